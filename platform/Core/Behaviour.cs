@@ -1,0 +1,140 @@
+using System.Numerics;
+using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Platform.Routines;
+
+namespace OrbitLeap.Platform;
+
+/// <summary>
+/// Game logic attached to a scene object. The platform calls the hooks a type overrides, at fixed
+/// points of the frame and physics step; hooks that are not overridden cost nothing.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool enabled = true;
+    private SceneObject? owner;
+
+    /// <summary>The object this behaviour is attached to.</summary>
+    public SceneObject Object => owner ?? throw new InvalidOperationException("The behaviour is not attached to an object.");
+
+    public Transform Transform => Object.Transform;
+
+    public GameWorld World => Object.World;
+
+    public Hooks Hooks { get; private set; }
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool Live { get; set; }
+
+    public bool Destroyed { get; internal set; }
+
+    /// <summary>True while the behaviour is enabled on an active object and has been brought to life.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    /// <summary>Enabled behaviours on active objects get frame and physics-step calls.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (owner == null)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                if (Created && owner.ActiveInHierarchy)
+                {
+                    World.BringToLife(this);
+                }
+            }
+            else
+            {
+                World.PutToSleep(this);
+            }
+        }
+    }
+
+    internal void Attach(SceneObject obj)
+    {
+        owner = obj;
+        Hooks = HookScanner.Of(GetType());
+    }
+
+    // ---- Lifecycle hooks -------------------------------------------------------------
+
+    /// <summary>Once, when the object is first active (before <see cref="OnEnabled"/>).</summary>
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnEnabled() { }
+
+    protected internal virtual void OnDisabled() { }
+
+    /// <summary>Once, before the behaviour's first frame work.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Frame work, once per drawn frame.</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>Physics-step work, before each simulation step.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    // ---- Physics reports -------------------------------------------------------------
+
+    protected internal virtual void OnContactBegin(in Contact contact) { }
+
+    protected internal virtual void OnContactStay(in Contact contact) { }
+
+    protected internal virtual void OnContactEnd(in Contact contact) { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    // ---- Pointer and presentation ----------------------------------------------------
+
+    protected internal virtual void OnPointerPressed() { }
+
+    protected internal virtual void OnPointerReleased() { }
+
+    protected internal virtual void OnPointerClicked() { }
+
+    protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>For cameras: receives the rendered image and writes the destination.</summary>
+    protected internal virtual void OnPostEffect(RenderImage source, RenderImage destination) { }
+
+    // ---- Conveniences ----------------------------------------------------------------
+
+    public T? GetBehaviour<T>() where T : class => Object.GetBehaviour<T>();
+
+    public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public override string ToString() => $"{GetType().Name} on '{owner?.Name}'";
+}

@@ -1,0 +1,104 @@
+namespace OrbitLeap.Platform;
+
+/// <summary>The frame: the one place where the order of the game's work is decided.</summary>
+public sealed partial class GameWorld
+{
+    /// <summary>
+    /// Runs one frame: input, a requested scene load, first-frame steps, physics steps, frame work
+    /// and routines, end-of-frame destruction. The host draws afterwards.
+    /// </summary>
+    public void RunFrame(float frameTime)
+    {
+        Time.BeginFrame(frameTime);
+
+        // 1. Input.
+        Input.BeginFrame();
+        InputSource?.Poll(Input, Time.FrameCount);
+        Physics.DispatchPointer();
+
+        // 2. Scene load.
+        Scenes.ProcessRequest();
+
+        // 3. First-frame steps (a first-frame step may wake more behaviours; they start too).
+        RunFirstFrameSteps();
+
+        // 4. Physics steps.
+        double step = Time.PhysicsStep;
+        while (Time.PhysicsAccumulator >= step - 1e-7)
+        {
+            Time.PhysicsAccumulator -= step;
+            RunPhysicsStep();
+        }
+
+        // 5. Frame work, then routines.
+        for (int i = 0; i < frameWorkers.Count; i++)
+        {
+            var b = frameWorkers[i];
+            if (b.Live)
+            {
+                Call(b, Hooks.Frame);
+            }
+        }
+
+        Routines.ResumeDue();
+
+        // 6. End-of-frame destruction.
+        RunEndOfFrameDestruction();
+    }
+
+    private void RunFirstFrameSteps()
+    {
+        for (int i = 0; i < awaitingFirstFrame.Count; i++)
+        {
+            var b = awaitingFirstFrame[i];
+            if (!b.Started && b.Live)
+            {
+                Start(b);
+            }
+        }
+
+        // Behaviours that were disabled again before their first frame wait for their next enable.
+        awaitingFirstFrame.RemoveAll(static b => b.Started || !b.Live);
+    }
+
+    private void RunPhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        for (int i = 0; i < physicsWorkers.Count; i++)
+        {
+            var b = physicsWorkers[i];
+            if (b.Live)
+            {
+                Call(b, Hooks.PhysicsStep);
+            }
+        }
+
+        Physics.Simulate(Time.PhysicsStep);
+        Physics.ReportEvents();
+        Time.PhysicsStepCount++;
+        Time.InPhysicsStep = false;
+    }
+
+    /// <summary>Calls one lifecycle hook; an error ends that step, is logged, and the loop goes on.</summary>
+    private void Call(Behaviour b, Hooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hooks.None: b.OnCreated(); break;
+                case Hooks.FirstFrame: b.OnFirstFrame(); break;
+                case Hooks.Frame: b.OnFrame(); break;
+                case Hooks.PhysicsStep: b.OnPhysicsStep(); break;
+                case Hooks.ApplicationQuit: b.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            LogError(b, hook == Hooks.None ? "creation" : hook.ToString(), e);
+        }
+    }
+
+    internal void LogError(Behaviour b, string step, Exception e) =>
+        Log.Write($"Error in {b.GetType().Name}.{step} on '{b.Object.Name}': {e.GetType().Name}: {e.Message}");
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using OrbitLeap.Platform.Maths;
+
+namespace OrbitLeap.Platform;
+
+/// <summary>Placement of a scene object: local position, rotation and scale under its parent.</summary>
+public sealed class Transform
+{
+    private static long changeCounter;
+
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => children.Count;
+
+    /// <summary>Stamp of the last write to this transform itself (not its ancestors).</summary>
+    public long ChangeStamp { get; private set; }
+
+    /// <summary>The newest change stamp of this transform and all its ancestors.</summary>
+    public long HierarchyChangeStamp
+    {
+        get
+        {
+            long s = ChangeStamp;
+            for (Transform? p = Parent; p != null; p = p.Parent)
+            {
+                s = Math.Max(s, p.ChangeStamp);
+            }
+
+            return s;
+        }
+    }
+
+    private void Touch() => ChangeStamp = Interlocked.Increment(ref changeCounter);
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Touch(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Touch(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World scale (the product of the local scales up the hierarchy).</summary>
+    public Vector3 WorldScale => Parent == null ? localScale : VectorMath.Scale(Parent.WorldScale, localScale);
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = Rotations.FromToRotation(Vector3.UnitY, value);
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Rotations.LookRotation(value);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        set => Rotation = Rotations.FromToRotation(Vector3.UnitX, value);
+    }
+
+    /// <summary>Local point to world point.</summary>
+    public Vector3 TransformPoint(in Vector3 local)
+    {
+        Vector3 p = Vector3.Transform(VectorMath.Scale(localScale, local), localRotation) + localPosition;
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>World point to local point.</summary>
+    public Vector3 InverseTransformPoint(in Vector3 world)
+    {
+        Vector3 p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
+        return new Vector3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
+    }
+
+    /// <summary>Local direction to world direction (rotation only).</summary>
+    public Vector3 TransformDirection(in Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(in Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    /// <summary>Rotates about the object's own axes by Euler angles in degrees.</summary>
+    public void Rotate(in Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
+
+    /// <summary>Rotates about a world axis through the object's position.</summary>
+    public void RotateWorld(in Vector3 axis, float degrees) => Rotation = Rotations.AngleAxis(degrees, axis) * Rotation;
+
+    /// <summary>Turns the object about a world axis through a world point, moving and rotating it.</summary>
+    public void RotateAround(in Vector3 point, in Vector3 axis, float degrees)
+    {
+        Quaternion q = Rotations.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>Turns the forward axis toward a world point, keeping up near <paramref name="worldUp"/>.</summary>
+    public void LookAt(in Vector3 target, in Vector3 worldUp) => Rotation = Rotations.LookRotation(target - Position, worldUp);
+
+    public void LookAt(in Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Finds a descendant by a '/'-separated path of names; null when there is none.</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in current.children)
+            {
+                if (c.Object.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Position among the parent's children (or the scene's roots).</summary>
+    public int SiblingIndex
+    {
+        get => Parent?.children.IndexOf(this) ?? Object.World.RootIndexOf(Object);
+        set
+        {
+            if (Parent == null)
+            {
+                Object.World.MoveRoot(Object, value);
+                return;
+            }
+
+            Parent.children.Remove(this);
+            Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
+        }
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Re-parents this transform; with <paramref name="keepWorld"/> the world placement is kept.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        if (parent != null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant '{parent.Object.Name}'.");
+        }
+
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = WorldScale;
+
+        bool wasRoot = Parent == null;
+        Parent?.children.Remove(this);
+        if (wasRoot)
+        {
+            Object.World.RemoveRoot(Object);
+        }
+
+        Parent = parent;
+        if (parent == null)
+        {
+            Object.World.AddRoot(Object);
+        }
+        else
+        {
+            parent.children.Add(this);
+        }
+
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            Vector3 ps = parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        else
+        {
+            Touch();
+        }
+
+        Object.OnHierarchyChanged();
+    }
+
+    internal List<Transform> ChildList => children;
+
+    /// <summary>Attaches a freshly made object without touching activity (it is still asleep).</summary>
+    internal void SetParentWhileBuilding(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+}

@@ -1,0 +1,16 @@
+namespace OrbitLeap.Platform.Input;
+
+/// <summary>The keys the game and the host react to.</summary>
+public enum Key
+{
+    None,
+    Space,
+    Escape,
+    Enter,
+    F11,
+    F12,
+    Left,
+    Right,
+    Up,
+    Down,
+}

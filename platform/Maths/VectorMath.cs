@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace OrbitLeap.Platform.Maths;
+
+/// <summary>Vector helpers with the game's own rules for unit vectors, equality and interpolation.</summary>
+public static class VectorMath
+{
+    /// <summary>Lengths at or below this count as zero when making a unit vector.</summary>
+    public const float UnitEpsilon = 0.00001f;
+
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+
+    /// <summary>The vector divided by its length, or zero when the length is 0.00001 or less.</summary>
+    public static Vector3 Unit(in Vector3 v)
+    {
+        float len = v.Length();
+        return len > UnitEpsilon ? v / len : Vector3.Zero;
+    }
+
+    /// <inheritdoc cref="Unit(in Vector3)"/>
+    public static Vector2 Unit(in Vector2 v)
+    {
+        float len = v.Length();
+        return len > UnitEpsilon ? v / len : Vector2.Zero;
+    }
+
+    /// <summary>Two vectors are equal when the squared length of their difference is below 1e-10.</summary>
+    public static bool ApproxEqual(in Vector3 a, in Vector3 b) => (a - b).LengthSquared() < 1e-10f;
+
+    public static Vector3 Lerp(in Vector3 a, in Vector3 b, float t) => a + (b - a) * Clamp01(t);
+
+    public static Vector2 Lerp(in Vector2 a, in Vector2 b, float t) => a + (b - a) * Clamp01(t);
+
+    /// <summary>Unsigned angle between two vectors in degrees, 0 to 180; 0 when either is (nearly) zero.</summary>
+    public static float Angle(in Vector3 a, in Vector3 b)
+    {
+        float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denominator < 1e-15f)
+        {
+            return 0f;
+        }
+
+        float cos = Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f);
+        return MathF.Acos(cos) * Rad2Deg;
+    }
+
+    /// <inheritdoc cref="Angle(in Vector3, in Vector3)"/>
+    public static float Angle(in Vector2 a, in Vector2 b) => Angle(new Vector3(a, 0), new Vector3(b, 0));
+
+    /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
+    public static Vector3 MoveTowards(in Vector3 current, in Vector3 target, float maxDelta)
+    {
+        Vector3 d = target - current;
+        float len = d.Length();
+        return len <= maxDelta || len == 0f ? target : current + d / len * maxDelta;
+    }
+
+    /// <summary>Component-wise product.</summary>
+    public static Vector3 Scale(in Vector3 a, in Vector3 b) => new(a.X * b.X, a.Y * b.Y, a.Z * b.Z);
+
+    public static float MaxComponent(in Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+}
