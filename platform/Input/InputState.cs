@@ -31,6 +31,9 @@ public sealed class InputState
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>True when the pointer is over an overlay element (set by the overlay each frame).</summary>
+    public bool PointerOverOverlay { get; set; }
+
     public bool PointerPressedThisFrame { get; private set; }
 
     public bool PointerReleasedThisFrame { get; private set; }
