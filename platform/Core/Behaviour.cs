@@ -74,51 +74,91 @@ public abstract class Behaviour
     // ---- Lifecycle hooks -------------------------------------------------------------
 
     /// <summary>Once, when the object is first active (before <see cref="OnEnabled"/>).</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
 
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>Once, before the behaviour's first frame work.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
     /// <summary>Frame work, once per drawn frame.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Physics-step work, before each simulation step.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     // ---- Physics reports -------------------------------------------------------------
 
-    protected internal virtual void OnContactBegin(in Contact contact) { }
+    protected virtual void OnContactBegin(in Contact contact) { }
 
-    protected internal virtual void OnContactStay(in Contact contact) { }
+    protected virtual void OnContactStay(in Contact contact) { }
 
-    protected internal virtual void OnContactEnd(in Contact contact) { }
+    protected virtual void OnContactEnd(in Contact contact) { }
 
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
-    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
 
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     // ---- Pointer and presentation ----------------------------------------------------
 
-    protected internal virtual void OnPointerPressed() { }
+    protected virtual void OnPointerPressed() { }
 
-    protected internal virtual void OnPointerReleased() { }
+    protected virtual void OnPointerReleased() { }
 
-    protected internal virtual void OnPointerClicked() { }
+    protected virtual void OnPointerClicked() { }
 
-    protected internal virtual void OnBecameInvisible() { }
+    protected virtual void OnBecameInvisible() { }
 
     /// <summary>For cameras: receives the rendered image and writes the destination.</summary>
-    protected internal virtual void OnPostEffect(RenderImage source, RenderImage destination) { }
+    protected virtual void OnPostEffect(RenderImage source, RenderImage destination) { }
+
+    // ---- How the platform calls the hooks --------------------------------------------
+
+    internal void RaiseCreated() => OnCreated();
+
+    internal void RaiseEnabled() => OnEnabled();
+
+    internal void RaiseDisabled() => OnDisabled();
+
+    internal void RaiseFirstFrame() => OnFirstFrame();
+
+    internal void RaiseFrame() => OnFrame();
+
+    internal void RaisePhysicsStep() => OnPhysicsStep();
+
+    internal void RaiseDestroyed() => OnDestroyed();
+
+    internal void RaiseApplicationQuit() => OnApplicationQuit();
+
+    internal void RaiseContactBegin(in Contact contact) => OnContactBegin(contact);
+
+    internal void RaiseContactStay(in Contact contact) => OnContactStay(contact);
+
+    internal void RaiseContactEnd(in Contact contact) => OnContactEnd(contact);
+
+    internal void RaiseTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void RaiseTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void RaiseTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void RaisePointerPressed() => OnPointerPressed();
+
+    internal void RaisePointerReleased() => OnPointerReleased();
+
+    internal void RaisePointerClicked() => OnPointerClicked();
+
+    internal void RaiseBecameInvisible() => OnBecameInvisible();
+
+    internal void RaisePostEffect(RenderImage source, RenderImage destination) => OnPostEffect(source, destination);
 
     // ---- Conveniences ----------------------------------------------------------------
 

@@ -30,7 +30,7 @@ public sealed partial class GameWorld
         b.Live = true;
         try
         {
-            b.OnEnabled();
+            b.RaiseEnabled();
         }
         catch (Exception e)
         {
@@ -53,7 +53,7 @@ public sealed partial class GameWorld
         b.Live = false;
         try
         {
-            b.OnDisabled();
+            b.RaiseDisabled();
         }
         catch (Exception e)
         {
@@ -170,7 +170,7 @@ public sealed partial class GameWorld
             {
                 try
                 {
-                    b.OnDestroyed();
+                    b.RaiseDestroyed();
                 }
                 catch (Exception e)
                 {
@@ -198,7 +198,7 @@ public sealed partial class GameWorld
         {
             try
             {
-                b.OnDestroyed();
+                b.RaiseDestroyed();
             }
             catch (Exception e)
             {
@@ -234,7 +234,7 @@ public sealed partial class GameWorld
         destroyAtEndOfFrame.Clear();
         for (int i = destroyLater.Count - 1; i >= 0; i--)
         {
-            if (destroyLater[i].At <= Time.Clock)
+            if (Time.HasReached(destroyLater[i].At))
             {
                 var obj = destroyLater[i].Obj;
                 destroyLater.RemoveAt(i);

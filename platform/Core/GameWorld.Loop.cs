@@ -86,11 +86,11 @@ public sealed partial class GameWorld
         {
             switch (hook)
             {
-                case Hooks.None: b.OnCreated(); break;
-                case Hooks.FirstFrame: b.OnFirstFrame(); break;
-                case Hooks.Frame: b.OnFrame(); break;
-                case Hooks.PhysicsStep: b.OnPhysicsStep(); break;
-                case Hooks.ApplicationQuit: b.OnApplicationQuit(); break;
+                case Hooks.None: b.RaiseCreated(); break;
+                case Hooks.FirstFrame: b.RaiseFirstFrame(); break;
+                case Hooks.Frame: b.RaiseFrame(); break;
+                case Hooks.PhysicsStep: b.RaisePhysicsStep(); break;
+                case Hooks.ApplicationQuit: b.RaiseApplicationQuit(); break;
             }
         }
         catch (Exception e)

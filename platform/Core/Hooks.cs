@@ -35,21 +35,21 @@ internal static class HookScanner
 
     private static readonly (string Method, Hooks Hook)[] Table =
     {
-        (nameof(Behaviour.OnFirstFrame), Hooks.FirstFrame),
-        (nameof(Behaviour.OnFrame), Hooks.Frame),
-        (nameof(Behaviour.OnPhysicsStep), Hooks.PhysicsStep),
-        (nameof(Behaviour.OnContactBegin), Hooks.ContactBegin),
-        (nameof(Behaviour.OnContactStay), Hooks.ContactStay),
-        (nameof(Behaviour.OnContactEnd), Hooks.ContactEnd),
-        (nameof(Behaviour.OnTriggerEnter), Hooks.TriggerEnter),
-        (nameof(Behaviour.OnTriggerStay), Hooks.TriggerStay),
-        (nameof(Behaviour.OnTriggerExit), Hooks.TriggerExit),
-        (nameof(Behaviour.OnPointerPressed), Hooks.PointerPressed),
-        (nameof(Behaviour.OnPointerReleased), Hooks.PointerReleased),
-        (nameof(Behaviour.OnPointerClicked), Hooks.PointerClicked),
-        (nameof(Behaviour.OnBecameInvisible), Hooks.BecameInvisible),
-        (nameof(Behaviour.OnPostEffect), Hooks.PostEffect),
-        (nameof(Behaviour.OnApplicationQuit), Hooks.ApplicationQuit),
+        ("OnFirstFrame", Hooks.FirstFrame),
+        ("OnFrame", Hooks.Frame),
+        ("OnPhysicsStep", Hooks.PhysicsStep),
+        ("OnContactBegin", Hooks.ContactBegin),
+        ("OnContactStay", Hooks.ContactStay),
+        ("OnContactEnd", Hooks.ContactEnd),
+        ("OnTriggerEnter", Hooks.TriggerEnter),
+        ("OnTriggerStay", Hooks.TriggerStay),
+        ("OnTriggerExit", Hooks.TriggerExit),
+        ("OnPointerPressed", Hooks.PointerPressed),
+        ("OnPointerReleased", Hooks.PointerReleased),
+        ("OnPointerClicked", Hooks.PointerClicked),
+        ("OnBecameInvisible", Hooks.BecameInvisible),
+        ("OnPostEffect", Hooks.PostEffect),
+        ("OnApplicationQuit", Hooks.ApplicationQuit),
     };
 
     public static Hooks Of(Type type) => Cache.GetOrAdd(type, Scan);

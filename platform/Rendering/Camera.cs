@@ -35,9 +35,9 @@ public sealed class Camera : Behaviour
 
     public float PixelHeight => World.Input.ScreenSize.Y;
 
-    protected internal override void OnEnabled() => World.Cameras.Add(this);
+    protected override void OnEnabled() => World.Cameras.Add(this);
 
-    protected internal override void OnDisabled() => World.Cameras.Remove(this);
+    protected override void OnDisabled() => World.Cameras.Remove(this);
 
     /// <summary>Takes over another camera's settings (not its placement).</summary>
     public void CopyFrom(Camera other)

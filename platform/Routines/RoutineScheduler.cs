@@ -64,7 +64,7 @@ public sealed class RoutineScheduler
             bool due = r.Current.Kind switch
             {
                 Wait.WaitKind.Frame => time.FrameCount >= r.ResumeFrame,
-                Wait.WaitKind.Seconds => time.Clock >= r.ResumeAt,
+                Wait.WaitKind.Seconds => time.HasReached(r.ResumeAt),
                 _ => false, // waits for another routine: resumed when that one ends
             };
             if (due)

@@ -50,6 +50,9 @@ public sealed class GameTime
 
     internal double PhysicsAccumulator { get; set; }
 
+    /// <summary>Whether the game clock has reached a moment, forgiving float rounding of the frame times.</summary>
+    public bool HasReached(double moment) => Clock + 1e-6 >= moment;
+
     internal void BeginFrame(float unscaledFrameTime)
     {
         float dt = float.IsFinite(unscaledFrameTime) && unscaledFrameTime > 0f ? MathF.Min(unscaledFrameTime, MaxFrameTime) : 0f;
