@@ -22,8 +22,13 @@ internal static class NullRunExpander
 
     private const int MaxMembers = 64;
 
-    /// <summary>Returns the stream with its null runs spelled out, or <paramref name="file"/> itself when there is nothing to do.</summary>
-    public static byte[] Expand(byte[] file, int maxEntries)
+    /// <summary>
+    /// Returns the stream with its null runs spelled out, or <paramref name="file"/> itself when there
+    /// is nothing to do. A level array longer than <see cref="SaveFileCodec.MaxLevels"/>, or a run of empty
+    /// levels longer than what is left of its array, is a <see cref="SaveFileException"/>: spelled
+    /// out it would be a huge stream made from a few bytes.
+    /// </summary>
+    public static byte[] Expand(byte[] file)
     {
         var walk = new Walk(file);
         MemoryStream? expanded = null;
@@ -80,9 +85,15 @@ internal static class NullRunExpander
                         return file;
                     }
 
-                    if (count < 1 || count > entriesLeft)
+                    if (count < 1 || entriesLeft == 0)
                     {
                         return file;
+                    }
+
+                    if (count > entriesLeft)
+                    {
+                        throw new SaveFileException(
+                            $"The save file has a run of {count} empty levels where only {entriesLeft} levels remain.");
                     }
 
                     expanded ??= new MemoryStream(file.Length + entriesLeft);
@@ -96,9 +107,14 @@ internal static class NullRunExpander
                     entriesLeft -= count;
                     break;
                 case BinaryArray:
-                    if (entriesLeft > 0 || !walk.SkipJaggedArrayHead(maxEntries, out entriesLeft))
+                    if (entriesLeft > 0 || !walk.SkipJaggedArrayHead(out entriesLeft))
                     {
                         return file;
+                    }
+
+                    if (entriesLeft > SaveFileCodec.MaxLevels)
+                    {
+                        throw SaveFileCodec.TooManyLevels(entriesLeft);
                     }
 
                     break;
@@ -223,12 +239,12 @@ internal static class NullRunExpander
             return Skip(4);
         }
 
-        public bool SkipJaggedArrayHead(int maxEntries, out int length)
+        public bool SkipJaggedArrayHead(out int length)
         {
             length = 0;
             if (!Skip(4) || !TryByte(out byte arrayType) || arrayType != 1 ||
                 !TryInt(out int rank) || rank != 1 ||
-                !TryInt(out length) || length < 0 || length > maxEntries ||
+                !TryInt(out length) || length < 0 ||
                 !TryByte(out byte kind))
             {
                 length = 0;

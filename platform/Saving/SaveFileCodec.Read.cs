@@ -21,7 +21,7 @@ public static partial class SaveFileCodec
             throw new SaveFileException("The save file does not begin with a serialization header.");
         }
 
-        bytes = NullRunExpander.Expand(bytes, MaxLevels);
+        bytes = NullRunExpander.Expand(bytes);
         var payload = new MemoryStream(bytes, writable: false);
         SerializationRecord root;
         try
@@ -70,7 +70,7 @@ public static partial class SaveFileCodec
             int count = levels.Lengths[0];
             if (count > MaxLevels)
             {
-                throw new SaveFileException($"The save file claims {count} levels; at most {MaxLevels} are possible.");
+                throw TooManyLevels(count);
             }
 
             var entries = (ArrayRecord?[])levels.GetArray(typeof(bool[][]), allowNulls: true);
@@ -82,7 +82,7 @@ public static partial class SaveFileCodec
                     null => null,
                     SZArrayRecord<bool> flags => flags.GetArray(),
                     var other => throw new SaveFileException(
-                        $"Entry {i} of the save file's {MemberName} is a {other.TypeName.FullName}, not a System.Boolean[]."),
+                        $"The save file's {MemberName} entry {i} is a {other.TypeName.FullName}, not a System.Boolean[]."),
                 };
             }
 
@@ -116,6 +116,9 @@ public static partial class SaveFileCodec
 
         return buffer.ToArray();
     }
+
+    internal static SaveFileException TooManyLevels(int count) =>
+        new($"The save file claims {count} levels; at most {MaxLevels} are possible.");
 
     private static SaveFileException TooLarge() =>
         new($"The save file is larger than {MaxFileBytes} bytes; no saved game is that large.");
