@@ -35,6 +35,9 @@ internal static class NullRunExpander
         int copiedUpTo = 0;
         int entriesLeft = 0;
 
+        // A save has one level array; spelling out runs in many arrays would let a small file grow huge.
+        int nullsLeftToSpell = SaveFileCodec.MaxLevels;
+
         while (walk.TryByte(out byte type))
         {
             int start = walk.Position - 1;
@@ -85,7 +88,7 @@ internal static class NullRunExpander
                         return file;
                     }
 
-                    if (count < 1 || entriesLeft == 0)
+                    if (count < 1 || entriesLeft == 0 || count > nullsLeftToSpell)
                     {
                         return file;
                     }
@@ -105,6 +108,7 @@ internal static class NullRunExpander
 
                     copiedUpTo = walk.Position;
                     entriesLeft -= count;
+                    nullsLeftToSpell -= count;
                     break;
                 case BinaryArray:
                     if (entriesLeft > 0 || !walk.SkipJaggedArrayHead(out entriesLeft))

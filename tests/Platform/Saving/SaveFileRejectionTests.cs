@@ -39,6 +39,7 @@ public sealed class SaveFileRejectionTests
         { "outer length of 2^31-1 in a tiny file", Levels(int.MaxValue).End().ToArray(), "claims 2147483647 levels" },
         { "2^31-1 empty levels in one null run", Levels(int.MaxValue).Nulls(int.MaxValue).End().ToArray(), "claims" },
         { "more levels than any game has, in null runs", Levels(SaveFileCodec.MaxLevels + 1).Nulls(SaveFileCodec.MaxLevels + 1).End().ToArray(), "claims" },
+        { "many level arrays, each one null run", ManyNullRunArrays(), "" },
         { "flag array of 2^31-1 in a tiny file", Levels(1).Reference(4).BoolArrayHead(4, int.MaxValue).Byte(1, 0, 1).End().ToArray(), "" },
         { "negative flag array length", Levels(1).Reference(4).BoolArrayHead(4, -3).End().ToArray(), "" },
         { "string length past the end", new NrbfBytes().Header().Byte(12).Int32(2).Byte(0xFF, 0xFF, 0xFF, 0xFF, 0x07).Byte((byte)'x').ToArray(), "" },
@@ -47,6 +48,17 @@ public sealed class SaveFileRejectionTests
         { "bytes after the end", NrbfBytes.Prologue().Null().End().Byte(0xDE, 0xAD).ToArray(), "after its end" },
         { "larger than any save", new NrbfBytes().Header().Byte(new byte[SaveFileCodec.MaxFileBytes]).ToArray(), "larger" },
     };
+
+    private static byte[] ManyNullRunArrays()
+    {
+        var file = NrbfBytes.Prologue().Null();
+        for (int id = 10; id < 2010; id++)
+        {
+            file.JaggedBoolArray(id, SaveFileCodec.MaxLevels).Nulls(SaveFileCodec.MaxLevels);
+        }
+
+        return file.End().ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
