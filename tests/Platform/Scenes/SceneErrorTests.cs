@@ -41,6 +41,8 @@ public sealed class SceneErrorTests
     [InlineData("  - { type: ProbeControl, onClick: { target: /B, behaviour: ProbeReceiver, method: Say } }", "A: ProbeControl.onClick.method", "needs an argument")]
     [InlineData("  - { type: ProbeControl, onClick: { target: /B, behaviour: ProbeReceiver, method: Jump, argument: many } }", "A: ProbeControl.onClick.argument", "whole number")]
     [InlineData("  - { type: ProbeControl, onClick: { target: /B, behaviour: Ghost, method: Ping } }", "A: ProbeControl.onClick.behaviour", "unknown behaviour type")]
+    [InlineData("  - { type: Button, Clicked: { target: /B, behaviour: ProbeReceiver, method: Pong } }", "A: Button.Clicked.method", "no public method 'Pong'")]
+    [InlineData("  - { type: Button, Clicked: { target: /Twin, behaviour: ProbeReceiver, method: Ping } }", "A: Button.Clicked.target", "ambiguous")]
     public void ABrokenSettingNamesFileLineAndField(string behaviourLine, string field, string message)
     {
         string yaml = $$"""

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
@@ -227,6 +228,33 @@ public sealed class SceneLoadingTests
 
         Assert.Equal(new[] { "ping", "jump 3", "say hello", "read Reset?#All progress goes.", "ping", "level 0.25" }, game.Get<ProbeReceiver>().Calls);
         Assert.Contains(game.Log, l => l.Contains("ProbeReceiver.Fail") && l.Contains("broken on purpose"));
+    }
+
+    [Fact]
+    public void OverlayControlEventsCallTheOperationsBoundInTheScene()
+    {
+        var game = TestGame.FromYaml("""
+            objects:
+              - name: Canvas
+                children:
+                  - name: Resume
+                    behaviours:
+                      - type: Button
+                        Clicked: { target: /Receiver, behaviour: ProbeReceiver, method: Ping }
+                  - name: Volume
+                    behaviours:
+                      - type: Slider
+                        ValueChanged:
+                          - { target: /Receiver, behaviour: ProbeReceiver, method: SetLevel }
+                          - { target: /Receiver, behaviour: ProbeReceiver, method: Jump, argument: 2 }
+              - name: Receiver
+                behaviours: [{ type: ProbeReceiver }]
+            """);
+
+        game.Get<Button>("Canvas/Resume").Click();
+        game.Get<Slider>("Canvas/Volume").Value = 0.5f;
+
+        Assert.Equal(new[] { "ping", "level 0.5", "jump 2" }, game.Get<ProbeReceiver>().Calls);
     }
 
     [Fact]
