@@ -20,12 +20,6 @@ public sealed partial class PhysicsWorld
         rb.Orientation = EngineMath.ToEngine(b.Transform.Rotation);
         b.Engine = rb;
         ApplySettings(b, force: true);
-        if (b.lockToPlane)
-        {
-            // The lock keeps z from changing; a body placed off the plane is put on it.
-            var p = rb.Position;
-            rb.Position = new JVector(p.X, p.Y, 0f);
-        }
 
         rb.Velocity = EngineMath.ToEngine(b.StoredVelocity);
         rb.AngularVelocity = EngineMath.ToEngine(b.StoredAngularVelocity);
@@ -132,6 +126,15 @@ public sealed partial class PhysicsWorld
         {
             // Assigning the restriction drops solver impulses; only do it when it changes.
             rb.AllowedMotion = axes;
+            if (s.LockToPlane)
+            {
+                // The lock keeps z from changing; a body placed off the plane is put on it.
+                var p = rb.Position;
+                if (p.Z != 0f)
+                {
+                    rb.Position = new JVector(p.X, p.Y, 0f);
+                }
+            }
         }
 
         rb.Friction = float.IsFinite(s.Friction) ? MathF.Max(0f, s.Friction) : 0f;
