@@ -32,13 +32,16 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) =>
         new BoxShape(EngineMath.ToEngine(volume.HalfExtents * 2f));
 
-    internal override void ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)
+    internal override bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)
     {
         var box = (BoxShape)shape;
         var wanted = EngineMath.ToEngine(volume.HalfExtents * 2f);
         if (box.Size != wanted)
         {
             box.Size = wanted;
+            return true;
         }
+
+        return false;
     }
 }

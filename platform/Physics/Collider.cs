@@ -66,8 +66,8 @@ public abstract class Collider : Behaviour
     /// <summary>A new engine shape of the volume's size (before any offset from its body).</summary>
     internal abstract RigidBodyShape CreateEngineShape(in ColliderVolume volume);
 
-    /// <summary>Resizes an engine shape made by <see cref="CreateEngineShape"/> when its size differs.</summary>
-    internal abstract void ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume);
+    /// <summary>Resizes an engine shape made by <see cref="CreateEngineShape"/> when its size differs; true if it did.</summary>
+    internal abstract bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume);
 
     /// <summary>The object that reports about this collider name as the other side of a contact.</summary>
     internal SceneObject ReportedObject => Owner?.Object ?? Object;

@@ -173,7 +173,13 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            c.ResizeEngineShape(c.Shape!, volume);
+            if (c.ResizeEngineShape(c.Shape!, volume))
+            {
+                // The engine keeps touching points fixed to the bodies; after a resize they would hold
+                // what rests on the shape at its old surface.
+                c.EngineBody!.ClearContactCache();
+            }
+
             if (c.StaticBody is { } sb)
             {
                 var p = EngineMath.ToEngine(volume.Center);

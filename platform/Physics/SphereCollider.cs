@@ -27,12 +27,15 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) => new SphereShape(volume.Radius);
 
-    internal override void ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)
+    internal override bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)
     {
         var sphere = (SphereShape)shape;
         if (sphere.Radius != volume.Radius)
         {
             sphere.Radius = volume.Radius;
+            return true;
         }
+
+        return false;
     }
 }
