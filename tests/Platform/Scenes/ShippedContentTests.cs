@@ -82,3 +82,49 @@ public sealed class ShippedContentTests
         Assert.Equal(-50f, camera.Transform.Position.Z);
     }
 }
+
+public sealed class SettingCoverageTests
+{
+    public static TheoryData<string> BehaviourTypes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var assembly in OrbitLeap.App.GameCatalog.Create().Assemblies)
+        {
+            foreach (var t in assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(OrbitLeap.Platform.Behaviour)) && !t.IsAbstract).OrderBy(t => t.FullName))
+            {
+                data.Add(t.FullName!);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// Kinds of asset whose file form is not decided yet; scenes cannot set these fields until the
+    /// content library learns them (AddAssetKind). Remove a line when its kind lands.
+    /// </summary>
+    private static readonly HashSet<string> AwaitingAssetKind = new()
+    {
+        "AnimationClip",
+        "AudioClip",
+        "Material",
+        "MixerGroup",
+    };
+
+    /// <summary>Every setting of every behaviour the game ships can be written in a scene file.</summary>
+    [Theory]
+    [MemberData(nameof(BehaviourTypes))]
+    public void EverySettingOfEveryBehaviourCanBeSetFromAScene(string typeName)
+    {
+        var library = new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog());
+        var type = library.Catalog.Find(typeName, out string problem);
+        Assert.True(type != null, problem);
+        var unsupported = library.Catalog.SettingsOf(type).Values
+            .Where(f => !library.CanSet(f.FieldType) && !AwaitingAssetKind.Contains(ElementName(f.FieldType)))
+            .Select(f => $"{f.Name}: {f.FieldType.Name}");
+        Assert.Empty(unsupported);
+    }
+
+    private static string ElementName(Type t) =>
+        t.IsArray ? ElementName(t.GetElementType()!) : t.IsGenericType ? ElementName(t.GetGenericArguments()[0]) : t.Name;
+}
