@@ -51,7 +51,7 @@ public static class DemoScene
             r.mesh = MeshShape.Rock;
             r.seed = i;
             r.tint = new Rgba(0.55f, 0.5f, 0.47f);
-            var spin = rock.AddBehaviour<Spin>();
+            var spin = rock.AddBehaviour<SteadySpin>();
             spin.axis = VectorMath.Unit(new Vector3(0.3f + i, 1, 0.5f));
             spin.degreesPerSecond = 20f + i * 9f;
         }
@@ -91,7 +91,7 @@ public static class DemoScene
         m.SetFloat("_Bands", bands);
         var r = obj.AddBehaviour<MeshRenderer>();
         r.material = m;
-        var s = obj.AddBehaviour<Spin>();
+        var s = obj.AddBehaviour<SteadySpin>();
         s.axis = Vector3.UnitZ;
         s.degreesPerSecond = spin;
         return obj;

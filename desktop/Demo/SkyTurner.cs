@@ -7,5 +7,8 @@ public sealed class SkyTurner : Behaviour
 {
     public float degreesPerSecond = 1f;
 
+    /// <summary>Turns the sky the other way (the demo's button).</summary>
+    public void Reverse() => degreesPerSecond = -degreesPerSecond;
+
     protected override void OnFrame() => World.Presentation.Skybox.SetFloat("_Rotation", (float)World.Time.Clock * degreesPerSecond);
 }

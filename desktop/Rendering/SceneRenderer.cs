@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly AstronautDrawer astronaut;
     private RenderTexture2D skyMap;
     private bool skyBaked;
+    private Rgba bakedNebula;
 
     public SceneRenderer(GameWorld world, string? contentFolder)
     {
@@ -45,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera into the back buffer (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(int width, int height)
     {
-        if (!skyBaked)
+        if (!skyBaked || world.Presentation.Skybox.GetColor("_NebulaColor") != bakedNebula)
         {
             BakeSky();
         }
@@ -129,9 +130,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void BakeSky()
     {
-        skyBaked = true;
         const int w = 2048, h = 1024;
-        skyMap = Raylib.LoadRenderTexture(w, h);
+        var sky = world.Presentation.Skybox;
+        bakedNebula = sky.GetColor("_NebulaColor");
+        if (!skyBaked)
+        {
+            skyMap = Raylib.LoadRenderTexture(w, h);
+        }
+
+        skyBaked = true;
         Raylib.SetTextureFilter(skyMap.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(skyMap.Texture, TextureWrap.Repeat);
         var gen = shaders.Get("skygen");

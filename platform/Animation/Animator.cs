@@ -17,6 +17,8 @@ public sealed class Animator : Behaviour
     public List<AnimationClip> clips = new();
     /// <summary>How fast the pose follows the flags (fraction per second, as a rate).</summary>
     public float poseSharpness = 10f;
+    /// <summary>Flags that start out true (for scene files).</summary>
+    public List<string> flagsOn = new();
 
     private readonly Dictionary<string, bool> flags = new();
     private AstronautPose pose;
@@ -32,6 +34,14 @@ public sealed class Animator : Behaviour
     public float ClipTime => clipTime;
 
     public void SetBool(string name, bool value) => flags[name] = value;
+
+    protected override void OnCreated()
+    {
+        foreach (var flag in flagsOn)
+        {
+            flags[flag] = true;
+        }
+    }
 
     /// <summary>A flag's value; false when it was never set.</summary>
     public bool GetBool(string name) => flags.TryGetValue(name, out var v) && v;

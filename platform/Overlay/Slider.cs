@@ -1,4 +1,5 @@
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Overlay;
 
@@ -16,7 +17,9 @@ public sealed class Slider : Behaviour
     public Rgba fillColor = new(0.45f, 0.75f, 1f, 0.9f);
     public Rgba handleColor = Rgba.White;
 
-    private float current;
+    /// <summary>The value, settable in the scene; code goes through <see cref="Value"/>.</summary>
+    [Setting]
+    private float value;
 
     public event Action<float>? ValueChanged;
 
@@ -25,16 +28,16 @@ public sealed class Slider : Behaviour
     /// <summary>The value, kept within [min, max]; setting a different value raises the event.</summary>
     public float Value
     {
-        get => current;
+        get => value;
         set
         {
             float v = Constrain(value);
-            if (v == current)
+            if (v == this.value)
             {
                 return;
             }
 
-            current = v;
+            this.value = v;
             try
             {
                 ValueChanged?.Invoke(v);
@@ -47,10 +50,10 @@ public sealed class Slider : Behaviour
     }
 
     /// <summary>Where the value sits between min and max, 0..1.</summary>
-    public float NormalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+    public float NormalizedValue => maxValue > minValue ? (value - minValue) / (maxValue - minValue) : 0f;
 
     /// <summary>Sets the value without raising the event (for showing a stored setting).</summary>
-    public void SetValueWithoutNotify(float value) => current = Constrain(value);
+    public void SetValueWithoutNotify(float newValue) => value = Constrain(newValue);
 
     /// <summary>Sets the value from a screen x: the left edge of the element is min, the right edge max.</summary>
     internal void DragTo(float screenX)

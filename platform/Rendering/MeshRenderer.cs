@@ -16,6 +16,10 @@ public sealed class MeshRenderer : Behaviour
     public float roughness = 0.22f;
     /// <summary>Ring width as a fraction of the outer radius.</summary>
     public float ringWidth = 0.25f;
+    /// <summary>For scene files: when no material is given, one is made of this shader and the values below.</summary>
+    public string shader = "";
+    public List<MaterialFloat> floats = new();
+    public List<MaterialColor> colors = new();
 
     /// <summary>True when the renderer is drawn at all: enabled, on an active object, and visible.</summary>
     public bool Drawn => IsActiveAndEnabled && visible;
@@ -40,6 +44,25 @@ public sealed class MeshRenderer : Behaviour
                 MeshShape.Rock => s * (0.5f + roughness),
                 _ => s * 0.5f,
             };
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (material != null || shader.Length == 0)
+        {
+            return;
+        }
+
+        material = new Material(shader, Object.Name);
+        foreach (var f in floats)
+        {
+            material.SetFloat(f.name, f.value);
+        }
+
+        foreach (var c in colors)
+        {
+            material.SetColor(c.name, c.value);
         }
     }
 

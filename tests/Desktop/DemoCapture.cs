@@ -1,12 +1,14 @@
 using OrbitLeap.Desktop;
 using OrbitLeap.Desktop.Demo;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Scenes;
+using OrbitLeap.Tests.Fixtures;
 
 namespace OrbitLeap.Tests.Desktop;
 
 /// <summary>
 /// Not a check: renders the demo for looking at and timing, when ORBITLEAP_CAPTURE names an output
-/// folder (ORBITLEAP_CAPTURE_SIZE=WxH, ORBITLEAP_CAPTURE_FRAMES=N, ORBITLEAP_CAPTURE_HIDE=names; uncapped frame rate).
+/// folder (ORBITLEAP_CAPTURE_SIZE=WxH, ORBITLEAP_CAPTURE_FRAMES=N, ORBITLEAP_CAPTURE_HIDE=names, ORBITLEAP_CAPTURE_YAML=1 for content/scenes/Demo.yaml; uncapped frame rate).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DemoCapture
@@ -20,7 +22,16 @@ public sealed class DemoCapture
         var parts = size.Split('x');
         var world = new GameWorld(seed: 1);
         world.Time.TargetFrameRate = 0;
-        DemoScene.Build(world);
+        if (Environment.GetEnvironmentVariable("ORBITLEAP_CAPTURE_YAML") == "1")
+        {
+            world.Scenes.Source = new SceneSource(new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog()));
+            world.Scenes.Load("Demo");
+        }
+        else
+        {
+            DemoScene.Build(world);
+        }
+
         // ORBITLEAP_CAPTURE_HIDE=Name,Name deactivates objects, to see what each costs.
         foreach (var name in (Environment.GetEnvironmentVariable("ORBITLEAP_CAPTURE_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -32,12 +43,14 @@ public sealed class DemoCapture
             Width = int.Parse(parts[0]),
             Height = int.Parse(parts[1]),
             Frames = frames,
-            ScreenshotPath = Path.Combine(folder, $"demo-{size}.png"),
+            ScreenshotPath = Path.Combine(folder, $"demo-{size}{Suffix}.png"),
             DataFolderPath = folder,
         });
-        File.WriteAllLines(Path.Combine(folder, $"demo-{size}.log"), world.Log.Lines);
+        File.WriteAllLines(Path.Combine(folder, $"demo-{size}{Suffix}.log"), world.Log.Lines);
         Assert.Equal(0, code);
     }
+
+    private static string Suffix => Environment.GetEnvironmentVariable("ORBITLEAP_CAPTURE_YAML") == "1" ? "-yaml" : "";
 
     private sealed class CaptureFactAttribute : FactAttribute
     {

@@ -14,6 +14,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs a real window: skipped when the machine has no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowHost.DisplayAvailable(out _))
+        {
+            Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
+        }
+    }
+}
+
 /// <summary>raylib is one native window per process: window tests run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
