@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Audio;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Particles;
@@ -73,7 +74,24 @@ public static class DemoScene
 
         Guide(world, new Vector3(-5, 4.5f, -2));
         Trail(world, new Vector3(12, 14, -2));
-        Overlay(world);
+        var effects = Sound(world);
+        Overlay(world, effects);
+    }
+
+    /// <summary>A soft looping pad on the music group; the returned source plays effects.</summary>
+    private static AudioSource Sound(GameWorld world)
+    {
+        var obj = world.CreateObject("Audio");
+        var music = obj.AddBehaviour<AudioSource>();
+        music.clip = SoundSynth.Pad("Theme", 4f, new[] { 110f, 164.8f, 220f, 277.2f });
+        music.outputGroup = world.Audio.Mixer.FindGroup("Music");
+        music.loop = true;
+        music.volume = 0.6f;
+        music.Play();
+        var effects = obj.AddBehaviour<AudioSource>();
+        effects.clip = SoundSynth.Sweep("Jump1", 0.3f, 320f, 760f);
+        effects.outputGroup = world.Audio.Mixer.FindGroup("Effects");
+        return effects;
     }
 
     private static SceneObject Planet(GameWorld world, string name, Vector3 at, float diameter, Rgba a, Rgba b, Rgba c, float scale, float seed, float bands, float spin)
@@ -158,7 +176,7 @@ public static class DemoScene
         e.endColor = new Rgba(1f, 0.2f, 0.05f, 0f);
     }
 
-    private static void Overlay(GameWorld world)
+    private static void Overlay(GameWorld world, AudioSource effects)
     {
         var canvasObj = world.CreateObject("Canvas");
         canvasObj.Tag = "MainCanvas";
@@ -181,7 +199,7 @@ public static class DemoScene
         var button = Element<OverlayImage>(world, "PlayButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(360, 80), new Vector2(0.5f, 1));
         button.sprite = SpriteShape.Panel;
         button.color = new Rgba(0.25f, 0.6f, 1f, 0.95f);
-        button.Object.AddBehaviour<Button>();
+        button.Object.AddBehaviour<Button>().Clicked += () => effects.PlayOneShot(effects.clip);
         var label = Element<OverlayText>(world, "Label", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 80), new Vector2(0.5f, 0.5f));
         label.text = "Play";
         label.fontSize = 40f;
@@ -189,7 +207,9 @@ public static class DemoScene
         label.alignment = TextAlign.MiddleCenter;
 
         var slider = Element<OverlayRect>(world, "MusicSlider", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(340, 36), new Vector2(0.5f, 0));
-        slider.Object.AddBehaviour<Slider>().SetValueWithoutNotify(0.7f);
+        var music = slider.Object.AddBehaviour<Slider>();
+        music.SetValueWithoutNotify(0.7f);
+        music.ValueChanged += v => world.Audio.Mixer.SetFloat("musicVol", v > 0f ? 20f * MathF.Log(v) : AudioMixer.Silence);
         var sliderLabel = Element<OverlayText>(world, "MusicLabel", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(340, 40), new Vector2(0.5f, 0));
         sliderLabel.text = "Music";
         sliderLabel.fontSize = 26f;

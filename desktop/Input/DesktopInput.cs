@@ -34,8 +34,7 @@ internal sealed class DesktopInput : IInputSource
             input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
         }
 
-        Vector2 m = Raylib.GetMousePosition();
-        var pointer = new Vector2(m.X, height - m.Y);
+        var pointer = ToScreen(Raylib.GetMousePosition(), height);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !input.PointerDown)
         {
@@ -55,7 +54,10 @@ internal sealed class DesktopInput : IInputSource
         for (int t = 1; t < touches && t < 10; t++)
         {
             Vector2 tp = Raylib.GetTouchPosition(t);
-            input.SetFinger(new Touch(Raylib.GetTouchPointId(t), new Vector2(tp.X, height - tp.Y), Vector2.Zero, TouchPhase.Moved));
+            input.SetFinger(new Touch(Raylib.GetTouchPointId(t), ToScreen(tp, height), Vector2.Zero, TouchPhase.Moved));
         }
     }
+
+    /// <summary>raylib's window pixel (origin top left, y down) to ours (origin bottom left, y up).</summary>
+    public static Vector2 ToScreen(Vector2 raylib, int height) => new(raylib.X, height - raylib.Y);
 }

@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RenderImage into = post ? targets.CameraImage : targets.Screen;
             presentation.CurrentCamera = cam;
             targets.BeginDrawingInto(into);
-            Clear(cam, post, width, height);
+            Clear(cam, post);
             DrawCamera(cam);
             targets.EndDrawingInto(into);
             if (post)
@@ -74,13 +74,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Clear(Camera cam, bool intoImage, int width, int height)
+    private void Clear(Camera cam, bool intoImage)
     {
         switch (cam.clearMode)
         {
             case ClearMode.Skybox:
+                // The sky itself is the first thing of the 3D pass.
                 Raylib.ClearBackground(Color.Black);
-                DrawSkybox(cam, width, height);
                 break;
             case ClearMode.Color:
                 Raylib.ClearBackground(GlSpace.Colour(cam.backgroundColor));
@@ -103,7 +103,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSkybox(Camera cam, int width, int height)
+    /// <summary>The sky sphere around the camera, behind everything (call first in the 3D pass).</summary>
+    private void DrawSkybox(Camera cam)
     {
         var program = shaders.Get(world.Presentation.Skybox.Shader);
         if (program == null)
@@ -111,17 +112,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var s = program.Shader;
-        SetUniform(program, "screenSize", new Vector2(width, height));
-        SetUniform(program, "camRight", cam.Transform.Right);
-        SetUniform(program, "camUp", cam.Transform.Up);
-        SetUniform(program, "camForward", cam.Transform.Forward);
-        SetUniform(program, "tanHalfFov", MathF.Tan(cam.fieldOfView * 0.5f * VectorMath.Deg2Rad));
-        SetUniform(program, "aspect", cam.Aspect);
         MaterialBinder.Bind(program, world.Presentation.Skybox);
-        Raylib.BeginShaderMode(s);
-        Raylib.DrawTexturePro(skyMap.Texture, new Rectangle(0, 0, skyMap.Texture.Width, skyMap.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndShaderMode();
+        Model sphere = meshes.Sphere;
+        sphere.Materials[0].Shader = program.Shader;
+        sphere.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = skyMap.Texture;
+        float diameter = MathF.Min(cam.farClip * 0.9f, 1000f) * 2f;
+        Matrix4x4 m = Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(cam.Transform.Position);
+        sphere.Transform = GlSpace.ModelMatrix(m);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawModel(sphere, Vector3.Zero, 1f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     /// <summary>
@@ -173,6 +179,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shaders.SetEverywhere("lightPos", p.LightPosition is { } lp ? new Vector4(GlSpace.Point(lp), 1f) : new Vector4(GlSpace.Direction(p.LightDirection), 0f));
         shaders.SetEverywhere("lightColor", new Vector3(p.LightColor.R, p.LightColor.G, p.LightColor.B));
         shaders.SetEverywhere("ambientColor", new Vector3(p.AmbientColor.R, p.AmbientColor.G, p.AmbientColor.B));
+        if (cam.clearMode == ClearMode.Skybox)
+        {
+            DrawSkybox(cam);
+        }
 
         var renderers = p.Renderers;
         for (int i = 0; i < renderers.Count; i++)

@@ -10,6 +10,13 @@ public enum ClearMode
     DepthOnly,
 }
 
+/// <summary>How a camera's image is made. The backend draws every path forward; the setting is kept for scenes that name it.</summary>
+public enum RenderingPath
+{
+    Forward,
+    Deferred,
+}
+
 /// <summary>
 /// A perspective camera looking along its object's forward (+Z). The object tagged
 /// <see cref="MainTag"/> is the main camera. Screen positions are pixels, origin lower left.
@@ -28,6 +35,7 @@ public sealed class Camera : Behaviour
     public Rgba backgroundColor = new(0.02f, 0.02f, 0.06f, 1f);
     /// <summary>Aspect ratio width / height; 0 follows the screen.</summary>
     public float aspectOverride;
+    public RenderingPath renderingPath = RenderingPath.Forward;
 
     public float Aspect => aspectOverride > 0f ? aspectOverride : PixelWidth / MathF.Max(1f, PixelHeight);
 
@@ -49,6 +57,7 @@ public sealed class Camera : Behaviour
         clearMode = other.clearMode;
         backgroundColor = other.backgroundColor;
         aspectOverride = other.aspectOverride;
+        renderingPath = other.renderingPath;
     }
 
     /// <summary>World point to screen pixels (origin lower left); z is the depth along the view axis.</summary>

@@ -4,6 +4,8 @@ using OrbitLeap.Desktop.Demo;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Platform.Scenes;
+using OrbitLeap.Tests.Fixtures;
 
 namespace OrbitLeap.Tests.Desktop;
 
@@ -20,15 +22,27 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void DemoDrawsAndPlacesPlusXOnTheRight()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DemoDrawsAndPlacesPlusXOnTheRight(bool fromSceneFile)
     {
         var world = new GameWorld(seed: 7);
-        DemoScene.Build(world);
+        if (fromSceneFile)
+        {
+            world.Scenes.Source = new SceneSource(new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog()));
+            world.Scenes.Load("Demo");
+            world.RunFrame(1f / 60f);
+        }
+        else
+        {
+            DemoScene.Build(world);
+        }
+
         // Two flat markers in front of everything: magenta at +x, green at −x.
         var right = Marker(world, new Vector3(14, -2, -20), new Rgba(1, 0, 1));
         var left = Marker(world, new Vector3(-14, -2, -20), new Rgba(0, 1, 0));
-        string shot = Path.Combine(folder, "demo.png");
+        string shot = Path.Combine(folder, fromSceneFile ? "demo-yaml.png" : "demo.png");
 
         int code = WindowHost.Run(world, new WindowOptions { Width = 640, Height = 360, Frames = 5, ScreenshotPath = shot, DataFolderPath = folder });
 
