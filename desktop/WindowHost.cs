@@ -20,11 +20,13 @@ public static class WindowHost
     public const int ExitNoWindow = 3;
 
     /// <summary>Runs the world; returns the process exit code.</summary>
-    public static int Run(GameWorld world, WindowOptions options)
+    public static int Run(GameWorld world, WindowOptions options) => Run(world, options, Environment.GetEnvironmentVariable);
+
+    internal static int Run(GameWorld world, WindowOptions options, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayAvailable(out string why))
+        if (!DisplayAvailable(environment, out string why))
         {
             Console.Error.WriteLine($"OrbitLeap: cannot open a window: {why}.");
             return ExitNoWindow;
@@ -127,13 +129,14 @@ public static class WindowHost
     }
 
     /// <summary>Whether a window can be had at all, checked before any native call that would fail noisily.</summary>
-    public static bool DisplayAvailable(out string reason)
+    public static bool DisplayAvailable(out string reason) => DisplayAvailable(Environment.GetEnvironmentVariable, out reason);
+
+    internal static bool DisplayAvailable(Func<string, string?> environment, out string reason)
     {
         reason = "";
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
             {
                 reason = "no display (DISPLAY is not set); run with --headless or start an X server";
                 return false;

@@ -1,0 +1,87 @@
+using OrbitLeap.Desktop;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Rendering;
+
+namespace OrbitLeap.Tests.Desktop;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orbitleap-host-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void QuittingEndsTheRunAfterTheQuitHooksAndF12SavesIntoTheDataFolder()
+    {
+        var world = new GameWorld();
+        world.CreateObject("Cam").AddBehaviour<Camera>();
+        var script = world.CreateObject("Script").AddBehaviour<QuitAtFrame>();
+        world.InputSource = new PressF12OnFrame(2);
+
+        int code = WindowHost.Run(world, new WindowOptions { Width = 200, Height = 120, DataFolderPath = folder });
+
+        Assert.Equal(0, code);
+        Assert.Equal(4, world.Time.FrameCount);
+        Assert.True(script.QuitHookRan);
+        Assert.True(File.Exists(Path.Combine(folder, "screenshot-0001.png")), string.Join("\n", world.Log.Lines));
+        Assert.Contains("Script quits", File.ReadAllText(Path.Combine(folder, "window.log")));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheRunSaysSoInOneLineAndFails()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var oldError = Console.Error;
+        var error = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            int code = WindowHost.Run(new GameWorld(), new WindowOptions(), static _ => null);
+            Assert.Equal(WindowHost.ExitNoWindow, code);
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("OrbitLeap: cannot open a window: no display", line);
+    }
+
+    private sealed class QuitAtFrame : Behaviour
+    {
+        public bool QuitHookRan { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (World.Time.FrameCount == 4)
+            {
+                World.Log.Write("Script quits");
+                World.RequestQuit();
+            }
+        }
+
+        protected override void OnApplicationQuit() => QuitHookRan = true;
+    }
+
+    private sealed class PressF12OnFrame : IInputSource
+    {
+        private readonly long frame;
+
+        public PressF12OnFrame(long frame) => this.frame = frame;
+
+        public void Poll(InputState input, long f) => input.SetKey(Key.F12, f == frame);
+    }
+}
