@@ -1,0 +1,65 @@
+using System.Numerics;
+using OrbitLeap.Game.Planets;
+using OrbitLeap.Platform.Maths;
+
+namespace OrbitLeap.Game.Player;
+
+public sealed partial class Player
+{
+    /// <summary>The fixed pull that holds a landed character on its planet, whatever that planet's settings.</summary>
+    public const float LandedPull = 100f;
+
+    /// <summary>Adds this step's share of the field to the velocity.</summary>
+    private void ApplyGravity() => rig.Velocity += GetGravityAtPlayer() * World.Time.PhysicsStep;
+
+    /// <summary>The field at the character, or the landed pull toward the planet it stands on.</summary>
+    public Vector3 GetGravityAtPlayer()
+    {
+        Vector3 position = trans.Position;
+        if (landed && landedPlanet != null)
+        {
+            return VectorMath.Unit(landedPlanet.Position - position) * LandedPull;
+        }
+
+        return GravityField.At(allPlanets, position);
+    }
+
+    /// <summary>
+    /// The field at a predicted path point, marking whether point number <paramref name="index"/>
+    /// lies inside a planet. The first two points never stop the path, so a path that starts on
+    /// the planet underfoot runs on.
+    /// </summary>
+    public Vector3 GetGravityAtPoint(Vector3 position, int index)
+    {
+        Vector3 g = Vector3.Zero;
+        bool lastPoint = index == predictionLenght - 2;
+        for (int i = 0; i < allPlanets.Length; i++)
+        {
+            var planet = allPlanets[i];
+            if (planet.Destroyed)
+            {
+                continue;
+            }
+
+            g += GravityField.PullOf(planet, position, out float distance);
+            if (distance <= planet.SolidRadius)
+            {
+                pathCollision = true;
+                pathCollisionTemp = true;
+                collisionIndex = index;
+                collisionPlanet = planet.Transform;
+            }
+            else if (lastPoint)
+            {
+                pathCollision = false;
+            }
+
+            if (index <= 1)
+            {
+                pathCollisionTemp = false;
+            }
+        }
+
+        return g;
+    }
+}

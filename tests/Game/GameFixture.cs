@@ -1,0 +1,163 @@
+using System.Numerics;
+using OrbitLeap.Game.Audio;
+using OrbitLeap.Game.Flow;
+using OrbitLeap.Game.Planets;
+using OrbitLeap.Game.Player;
+using OrbitLeap.Game.UI;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Physics;
+
+namespace OrbitLeap.Tests.Game;
+
+/// <summary>
+/// A headless level built in code: planets, a character, and recorders standing in for the audio
+/// manager, the game manager, the text panel and the animation controller. One frame is exactly
+/// one physics step.
+/// </summary>
+internal sealed class GameFixture
+{
+    public const float Step = 0.02f;
+
+    private readonly ScriptedInput input = new();
+
+    public GameFixture(float screenWidth = 1080f)
+    {
+        World = new GameWorld(seed: 1);
+        World.InputSource = input;
+        World.Input.ScreenSize = new Vector2(screenWidth, 1920f);
+        var services = World.CreateObject("Services");
+        Sounds = services.AddBehaviour<RecordingSounds>();
+        Flow = services.AddBehaviour<RecordingFlow>();
+        Panel = services.AddBehaviour<RecordingPanel>();
+    }
+
+    public GameWorld World { get; }
+
+    public RecordingSounds Sounds { get; }
+
+    public RecordingFlow Flow { get; }
+
+    public RecordingPanel Panel { get; }
+
+    public Planet AddPlanet(Vector3 position, float radius = 5f, float gravityForce = 0f, float gravityDistance = 20f,
+        Action<Planet>? setup = null, string tag = "Planet")
+    {
+        var obj = World.CreateSleeping("Planet");
+        obj.Tag = tag;
+        obj.Transform.Position = position;
+        obj.AddBehaviour<Body>().isKinematic = true;
+        obj.AddBehaviour<SphereCollider>().radius = radius;
+        var planet = obj.AddBehaviour<Planet>();
+        planet.gravityForce = gravityForce;
+        planet.gravityDistance = gravityDistance;
+        planet.rotation = 0f;
+        setup?.Invoke(planet);
+        World.BringTreeToLife(obj);
+        return planet;
+    }
+
+    /// <summary>A character standing upright (head along +Y) at <paramref name="position"/>.</summary>
+    public Player AddPlayer(Vector3 position, int predictionLenght = 50, Vector3? up = null)
+    {
+        var obj = World.CreateSleeping("Player");
+        obj.Tag = "Player";
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, -1), up ?? Vector3.UnitY);
+        obj.AddBehaviour<Body>().lockToPlane = true;
+        obj.AddBehaviour<SphereCollider>().radius = 0.05f;
+        Flags = obj.AddBehaviour<RecordingFlags>();
+        var player = obj.AddBehaviour<Player>();
+        player.predictionLenght = predictionLenght;
+        World.BringTreeToLife(obj);
+        return player;
+    }
+
+    public RecordingFlags Flags { get; private set; } = null!;
+
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            World.RunFrame(Step);
+        }
+    }
+
+    public double Clock => World.Time.Clock;
+
+    /// <summary>Runs frames until the game clock has passed <paramref name="seconds"/> more.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
+
+    public void Press(Vector2 at) => input.Next(i => i.PointerPress(at));
+
+    public void Move(Vector2 to) => input.Next(i => i.PointerMove(to));
+
+    public void Release(Vector2 at) => input.Next(i => i.PointerRelease(at));
+
+    public void Finger(Touch touch) => input.Next(i => i.SetFinger(touch));
+
+    public static Contact ContactWith(Behaviour other, Vector3 point) =>
+        new(other.Object, other.GetBehaviour<Collider>(), point, Vector3.UnitY, Vector3.Zero);
+
+    /// <summary>Lands the character on <paramref name="planet"/> as a touch-down would, at the top of the planet.</summary>
+    public void Touchdown(Player player, Planet planet)
+    {
+        var point = planet.Transform.Position + new Vector3(0, planet.ColliderRadius, 0);
+        player.RaiseContactBegin(ContactWith(planet, point));
+        planet.RaiseContactBegin(ContactWith(player, point));
+    }
+
+    private sealed class ScriptedInput : IInputSource
+    {
+        private readonly Queue<Action<InputState>> pending = new();
+
+        public void Next(Action<InputState> action) => pending.Enqueue(action);
+
+        public void Poll(InputState state, long frame)
+        {
+            while (pending.Count > 0)
+            {
+                pending.Dequeue()(state);
+            }
+        }
+    }
+}
+
+internal sealed class RecordingSounds : Behaviour, ISoundEffects
+{
+    public List<string> Played { get; } = new();
+
+    public void Play(string name) => Played.Add("Play:" + name);
+
+    public void PlayOneShot(string name) => Played.Add("OneShot:" + name);
+
+    public int Count(string entry) => Played.Count(p => p == entry);
+}
+
+internal sealed class RecordingFlow : Behaviour, IGameFlowReports
+{
+    public int Deaths { get; private set; }
+
+    public List<(Transform Planet, Vector3 Point)> Checkpoints { get; } = new();
+
+    public void PlayerDiedTemperature() => Deaths++;
+
+    public void SetNextCheckpoint(Transform planet, Vector3 point) => Checkpoints.Add((planet, point));
+}
+
+internal sealed class RecordingPanel : Behaviour, ITextPanel
+{
+    public List<string> Shown { get; } = new();
+
+    public bool TextEnabled { get; set; }
+
+    public void ShowText(string text) => Shown.Add(text);
+}
+
+internal sealed class RecordingFlags : Behaviour, IAnimationFlags
+{
+    public Dictionary<string, bool> Values { get; } = new();
+
+    public void SetBool(string name, bool value) => Values[name] = value;
+}
