@@ -60,6 +60,7 @@ public static class GameLauncher
         var source = new SceneSource(library);
         world.Scenes.Source = source;
         string dataFolder = DataFolder.Resolve(options.DataDir);
+        world.UseDataFolder(dataFolder);
         world.InputSource = replay;
 
         using var recorder = options.RecordPath == null ? null : new InputRecorder(world, new StreamWriter(options.RecordPath), new Dictionary<string, string>

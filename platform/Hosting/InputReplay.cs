@@ -34,14 +34,21 @@ public sealed class InputReplay : IInputSource
         }
     }
 
-    /// <summary>Reads a recording; a line that cannot be read is an error naming the file and line.</summary>
+    /// <summary>Reads a recording file; a line that cannot be read is an error naming the file and line.</summary>
     public static InputReplay Read(string path)
+    {
+        using var reader = new StreamReader(path);
+        return Parse(reader, path);
+    }
+
+    /// <summary>Reads a recording from text; <paramref name="label"/> names it in errors.</summary>
+    public static InputReplay Parse(TextReader reader, string label)
     {
         var events = new List<(long, InputEvent)>();
         var notes = new Dictionary<string, string>(StringComparer.Ordinal);
         var problems = new List<string>();
         int lineNumber = 0;
-        foreach (string raw in File.ReadLines(path))
+        for (string? raw = reader.ReadLine(); raw != null; raw = reader.ReadLine())
         {
             lineNumber++;
             string line = raw.Trim();
@@ -67,7 +74,7 @@ public sealed class InputReplay : IInputSource
             }
             else
             {
-                problems.Add($"{path}:{lineNumber}: {problem}");
+                problems.Add($"{label}:{lineNumber}: {problem}");
             }
         }
 

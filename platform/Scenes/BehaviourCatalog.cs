@@ -72,6 +72,16 @@ public sealed class BehaviourCatalog
         return found;
     }
 
+    /// <summary>
+    /// A public event of a control (a button's click, a slider's change) that a scene can bind
+    /// operations to: its handler takes nothing or the control's float value.
+    /// </summary>
+    public EventInfo? BindableEvent(Type type, string name)
+    {
+        var e = type.GetEvent(name, BindingFlags.Public | BindingFlags.Instance);
+        return e != null && (e.EventHandlerType == typeof(Action) || e.EventHandlerType == typeof(Action<float>)) ? e : null;
+    }
+
     private static Dictionary<string, FieldInfo> Scan(Type type)
     {
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);

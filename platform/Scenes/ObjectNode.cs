@@ -84,7 +84,7 @@ internal sealed class BehaviourNode
 
     public void Set(SettingNode setting)
     {
-        int i = Settings.FindIndex(s => s.Field == setting.Field);
+        int i = Settings.FindIndex(s => s.Name == setting.Name);
         if (i >= 0)
         {
             Settings[i] = setting;
@@ -103,5 +103,8 @@ internal sealed class BehaviourNode
     }
 }
 
-/// <summary>One setting: the field it binds and the value node, remembered with its file for error messages.</summary>
-internal sealed record SettingNode(string File, FieldInfo Field, YamlNode Value);
+/// <summary>
+/// One setting: the field it sets (or the control event it binds operations to) and the value
+/// node, remembered with its file for error messages.
+/// </summary>
+internal sealed record SettingNode(string File, string Name, FieldInfo? Field, EventInfo? Event, YamlNode Value);

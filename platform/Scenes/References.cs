@@ -98,6 +98,7 @@ internal sealed class References
             current = holder;
         }
 
+        // Null stands for the level above the roots, where a name picks a root.
         for (int i = start; i < parts.Length; i++)
         {
             string part = parts[i];
@@ -108,10 +109,22 @@ internal sealed class References
 
             if (part == "..")
             {
-                current = current.Transform.Parent?.Object;
                 if (current == null)
                 {
                     problem = $"'{path}' goes above the scene's roots";
+                    return null;
+                }
+
+                current = current.Transform.Parent?.Object;
+                continue;
+            }
+
+            if (current == null)
+            {
+                current = FindRoot(part, sceneRoots, world, out problem);
+                if (current == null)
+                {
+                    problem = problem.Length > 0 ? problem : $"'{path}': there is no root object named '{part}'";
                     return null;
                 }
 
@@ -142,6 +155,11 @@ internal sealed class References
             }
 
             current = next;
+        }
+
+        if (current == null)
+        {
+            problem = $"'{path}' names the level above the roots, not an object";
         }
 
         return current;

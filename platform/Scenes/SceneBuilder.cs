@@ -78,14 +78,25 @@ internal sealed class SceneBuilder
         behaviour.Enabled = entry.Enabled;
         foreach (var setting in entry.Settings)
         {
-            var field = setting.Field;
-            var site = new ValueSite(setting.File, path + ": " + entry.Type.Name + "." + field.Name, obj);
-            if (values.TryRead(setting.Value, field.FieldType, site, v => field.SetValue(behaviour, v), out object? value))
+            var site = new ValueSite(setting.File, path + ": " + entry.Type.Name + "." + setting.Name, obj);
+            if (setting.Field is { } field)
             {
-                field.SetValue(behaviour, value);
+                if (values.TryRead(setting.Value, field.FieldType, site, v => field.SetValue(behaviour, v), out object? value))
+                {
+                    field.SetValue(behaviour, value);
+                }
+            }
+            else if (setting.Event is { } controlEvent
+                && values.TryRead(setting.Value, typeof(Binding), site, _ => { }, out object? read) && read is Binding binding)
+            {
+                controlEvent.AddEventHandler(behaviour, Handler(binding, controlEvent.EventHandlerType!));
             }
         }
     }
+
+    private static Delegate Handler(Binding binding, Type handlerType) => handlerType == typeof(Action)
+        ? () => binding.Invoke()
+        : (Action<float>)(v => binding.Invoke(v));
 
     private static string PathOf(SceneObject obj) =>
         obj.Transform.Parent == null ? obj.Name : PathOf(obj.Transform.Parent.Object) + "/" + obj.Name;

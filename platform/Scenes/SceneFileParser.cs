@@ -320,13 +320,18 @@ internal sealed class SceneFileParser
                 continue;
             }
 
-            if (!fields.TryGetValue(key, out var field))
+            if (fields.TryGetValue(key, out var field))
+            {
+                entry.Set(new SettingNode(file, key, field, null, value));
+            }
+            else if (library.Catalog.BindableEvent(entry.Type, key) is { } controlEvent)
+            {
+                entry.Set(new SettingNode(file, key, null, controlEvent, value));
+            }
+            else
             {
                 errors.Add(file, keyNode, label + "." + key, $"{entry.Type.Name} has no setting '{key}'");
-                continue;
             }
-
-            entry.Set(new SettingNode(file, field, value));
         }
     }
 
