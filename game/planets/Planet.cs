@@ -53,7 +53,7 @@ public sealed partial class Planet : Behaviour
 
     // InfoText
     public bool hasInfoText;
-    public string? infoText;
+    public TextAsset? infoText;
     private ITextPanel? uIManager;
     private float clickTime;
     private bool clicked;
