@@ -1,4 +1,4 @@
-using OrbitLeap.Platform;
+using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Game.Player;
@@ -9,7 +9,7 @@ public sealed partial class Player
     /// Marks the character dead and hands the death to the game manager. Every cause of death
     /// comes through here, and it does not look at <see cref="died"/> first.
     /// </summary>
-    public void PlayerDie(SceneObject? effect)
+    public void PlayerDie(ParticleEmitter? effect)
     {
         died = true;
         gameManager?.PlayerDiedTemperature();
@@ -31,5 +31,5 @@ public sealed partial class Player
     }
 
     /// <summary>Plays a copy of the death effect on the character; filled in with the particle effects.</summary>
-    partial void PlayDeathEffect(SceneObject effect);
+    partial void PlayDeathEffect(ParticleEmitter effect);
 }
