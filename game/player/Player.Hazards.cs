@@ -1,15 +1,19 @@
-using OrbitLeap.Platform;
+using System.Numerics;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Player;
 
 public sealed partial class Player
 {
+    /// <summary>Death effects are left to play out, then removed with the character's other leftovers.</summary>
+    private const float DeathEffectLifetime = 5f;
+
     /// <summary>
     /// Marks the character dead and hands the death to the game manager. Every cause of death
     /// comes through here, and it does not look at <see cref="died"/> first.
     /// </summary>
-    public void PlayerDie(SceneObject? effect)
+    public void PlayerDie(ObjectTemplate? effect)
     {
         died = true;
         gameManager?.PlayerDiedTemperature();
@@ -30,6 +34,13 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Plays a copy of the death effect on the character; filled in with the particle effects.</summary>
-    partial void PlayDeathEffect(SceneObject effect);
+    /// <summary>A copy of the effect rides on the character, at its own size whatever the character's scale.</summary>
+    private void PlayDeathEffect(ObjectTemplate effect)
+    {
+        var t = Transform;
+        var copy = World.Spawn(effect, t.Position, t.Rotation);
+        copy.Transform.SetParent(t);
+        copy.Transform.LocalScale = Vector3.One;
+        World.DestroyAfter(copy, DeathEffectLifetime);
+    }
 }

@@ -5,6 +5,7 @@ using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Player;
 
@@ -54,8 +55,8 @@ public sealed partial class Player : Behaviour
     private float jumpTime;
 
     // Hazards
-    public SceneObject? freezeDie;
-    public SceneObject? burnDie;
+    public ObjectTemplate? freezeDie;
+    public ObjectTemplate? burnDie;
     public float temperatureSpeed = 0.5f;
     public float temperatureRecovery = 3f;
     public float helathRecovery = 1f;
