@@ -7,6 +7,8 @@ public sealed partial class GameManager
 {
     private static readonly Vector3 FullSize = new(10f);
 
+    private Routine? resizing;
+
     /// <summary>
     /// True from the start of a rescue (or spawn) until it gives the character back. Contact handlers
     /// may report one death several times, and a carried character may still cross the boundary:
@@ -64,7 +66,7 @@ public sealed partial class GameManager
         ResetPlanets();
         ResetPlayer();
         ShowModel(true);
-        Run(p.ShrinkPlayer(FullSize));
+        Resize(FullSize);
         yield return Wait.For(Run(guide.SavePlayerEnd()));
 
         GiveBack();
@@ -88,7 +90,7 @@ public sealed partial class GameManager
 
         ResetPlayer();
         ShowModel(true);
-        Run(p.ShrinkPlayer(FullSize));
+        Resize(FullSize);
         yield return Wait.For(Run(guide.SavePlayerEnd()));
 
         GiveBack();
@@ -110,13 +112,23 @@ public sealed partial class GameManager
     /// <summary>The guide has swallowed the character: it shrinks away, loses its body and the camera follows the guide.</summary>
     private void TakeAway()
     {
-        Run(player!.ShrinkPlayer(Vector3.Zero));
+        Resize(Vector3.Zero);
         ShowModel(false);
         EnableCollider(false);
         if (cam != null)
         {
             cam.followSource = true;
         }
+    }
+
+    /// <summary>
+    /// Starts the character's change of size, ending any change still under way: a flight shorter
+    /// than the shrink would otherwise leave two changes pulling the size back and forth for good.
+    /// </summary>
+    private void Resize(Vector3 scale)
+    {
+        StopRoutine(resizing);
+        resizing = Run(player!.ShrinkPlayer(scale));
     }
 
     /// <summary>The character is back: solid, running, followed by the camera.</summary>

@@ -28,7 +28,7 @@ public sealed partial class GameManager
         p.Transform.LocalScale = Vector3.Zero;
         yield return Wait.For(Run(guide.SavePlayerGrowBigger()));
 
-        Run(p.ShrinkPlayer(FullSize));
+        Resize(FullSize);
         yield return Wait.For(Run(guide.SavePlayerEnd()));
 
         spawned = true;
