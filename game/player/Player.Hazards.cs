@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 
@@ -30,6 +31,20 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Plays a copy of the death effect on the character; filled in with the particle effects.</summary>
-    partial void PlayDeathEffect(ParticleEmitter effect);
+    /// <summary>
+    /// The effect rides on the character at its own size whatever the character's scale. The effect
+    /// object itself is moved here and replayed on each death, so repeated deaths leave nothing behind.
+    /// </summary>
+    private void PlayDeathEffect(ParticleEmitter effect)
+    {
+        var t = Transform;
+        var fx = effect.Transform;
+        fx.SetParent(null);
+        fx.Position = t.Position;
+        fx.Rotation = t.Rotation;
+        fx.SetParent(t);
+        fx.LocalScale = Vector3.One;
+        effect.Object.SetActive(true);
+        effect.Play(withChildren: true);
+    }
 }

@@ -49,7 +49,14 @@ public sealed class FlightTests
     {
         var f = new GameFixture(screenWidth: 1080f, simulated: true);
         var home = f.AddPlanet(Vector3.Zero, radius: 4f, gravityForce: 30f);
-        var neighbour = f.AddPlanet(new Vector3(16, 3, 0), radius: 4f, gravityForce: 30f);
+        var neighbour = f.AddPlanet(new Vector3(16, 3, 0), radius: 4f, gravityForce: 30f, setup: p =>
+        {
+            var zone = f.World.CreateSleeping("LandZone", p.Transform);
+            var volume = zone.AddBehaviour<SphereCollider>();
+            volume.isTrigger = true;
+            volume.radius = 6f;
+            zone.AddBehaviour<TriggerLand>();
+        });
         var player = f.AddPlayer(new Vector3(4.5f, 0, 0), predictionLenght: 200, up: Vector3.UnitX, radius: CharacterRadius);
         f.Seconds(0.5f);
         Assert.True(player.landed);
@@ -70,10 +77,14 @@ public sealed class FlightTests
         Assert.False(player.landed);
 
         int frames = 0;
+        bool turnedToLand = false;
         while (!(player.landed && player.landedPlanet == neighbour.Transform) && frames++ < 200)
         {
             f.Frames();
+            turnedToLand |= player.landing && player.landingPlanet == neighbour.Transform;
         }
+
+        Assert.True(turnedToLand);
 
         Assert.Equal(neighbour.Transform, player.landedPlanet);
         Assert.InRange(Vector3.Distance(player.landedPosition, predicted), 0f, CharacterRadius);
