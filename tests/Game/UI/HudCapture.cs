@@ -83,9 +83,9 @@ public sealed class HudCapture
     private static UIManager BuildScene(GameWorld world)
     {
         var camera = world.CreateObject("Main Camera");
-        camera.Tag = Camera.MainTag;
+        camera.Tag = global::OrbitLeap.Platform.Rendering.Camera.MainTag;
         camera.Transform.Position = new Vector3(0, 2, -32);
-        camera.AddBehaviour<Camera>().fieldOfView = 50f;
+        camera.AddBehaviour<global::OrbitLeap.Platform.Rendering.Camera>().fieldOfView = 50f;
 
         Planet(world, "Home", new Vector3(-4, -4, 0), 4f, new Rgba(0.2f, 0.45f, 0.8f), new Rgba(0.3f, 0.7f, 0.4f));
         Planet(world, "Cinder", new Vector3(9, 7, 0), 2.5f, new Rgba(0.8f, 0.3f, 0.1f), new Rgba(1f, 0.7f, 0.2f));
