@@ -1,0 +1,97 @@
+using System.Numerics;
+using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Guide;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Scenes;
+
+namespace OrbitLeap.Game.Flow;
+
+/// <summary>
+/// Carries the game from scene to scene: one instance survives every load, finds each level's
+/// character, guide and camera, keeps the checkpoint and the level registry, and runs every
+/// death, spawn and rescue sequence.
+/// </summary>
+public sealed partial class GameManager : Behaviour, IGameFlowReports
+{
+    /// <summary>Raised by nobody; kept so that scenes can listen for a cleared level.</summary>
+    public delegate void AllItemsCollected();
+
+    // Several fields are read by nobody; they stay so the data model is complete.
+#pragma warning disable CS0067, CS0169, CS0414, CS0649
+    private Transform? checkPointPlanet;
+    private Vector3 checkPointPosition;
+    private Vector3 startPosition;
+    private Player.Player? player;
+    private MagicalSource? source;
+    private OpenWormhole? wormhole;
+    private MyCamera? cam;
+    public readonly Dictionary<string, int> levelPlanets = new();
+    public static bool[]?[]? levelItemsCollected = new bool[]?[3];
+    private static event AllItemsCollected? ItemsCollected;
+    public static GameManager? instance;
+    private bool saveGame;
+    public int curLevel;
+    public float dragSensitivity = 1f;
+    public bool spawned;
+    private int newGame;
+#pragma warning restore CS0067, CS0169, CS0414, CS0649
+
+    /// <summary>Where preferences and the save file are read from.</summary>
+    public IProgressStore Progress { get; set; } = new InMemoryProgress();
+
+    public static void SubscribeItemsCollected(AllItemsCollected handler) => ItemsCollected += handler;
+
+    public static void UnsubscribeItemsCollected(AllItemsCollected handler) => ItemsCollected -= handler;
+
+    protected override void OnCreated()
+    {
+        if (instance != null && !instance.Destroyed && instance != this)
+        {
+            // A manager placed in a later scene: the first one carries on alone.
+            World.DestroyAtEndOfFrame(Object);
+            return;
+        }
+
+        instance = this;
+        Object.SurviveSceneLoads();
+        if (curLevel >= 2)
+        {
+            SetUpLevel(curLevel);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        // Re-enabling must not register the handler twice.
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+
+        newGame = Progress.GetInt("NewGame", 1);
+        GetSavedGame();
+        int index = World.Scenes.ActiveIndex;
+        if (index >= 1 && FindSceneParts())
+        {
+            checkPointPlanet = player!.landedPlanet;
+            checkPointPosition = player.landedPosition;
+        }
+
+        if (index == 2)
+        {
+            EntryFor(0) = new bool[ItemCount()];
+            SetUpLevel(0);
+        }
+    }
+
+    /// <summary>Does nothing: the game is closed by the platform.</summary>
+    public void ExitGame()
+    {
+    }
+}

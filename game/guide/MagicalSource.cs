@@ -1,0 +1,86 @@
+using System.Numerics;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Maths;
+
+namespace OrbitLeap.Game.Guide;
+
+/// <summary>
+/// The glowing guide: hovers near the character, drawn toward the middle of the level so it stays
+/// in view, shows the way once the character nears the exit, and carries out every rescue.
+/// </summary>
+public sealed partial class MagicalSource : Behaviour
+{
+    /// <summary>Closer than this to the exit, the guide waits at the exit.</summary>
+    private const float ExitReach = 40f;
+
+    // Several fields are read by nobody; they stay so the data model is complete.
+#pragma warning disable CS0169, CS0414, CS0649
+    public float speed;
+    public Vector3 playerOffset;
+    public float maxXOffset;
+    public Transform? wormWhole;
+    private Transform trans = null!;
+    private Transform? playerTrans;
+    private Vector3 wantedPos;
+    private float camWidthWorldSpace;
+    private float frustumHeight;
+    private float frustumWidth;
+    public bool savePlayer;
+    private bool goToRespawnPos;
+    private float lerpSpeed;
+    private Vector3 respawnPosition;
+    public bool stopBehaviour;
+#pragma warning restore CS0169, CS0414, CS0649
+
+    /// <summary>The point the following heads for (after the last physics step).</summary>
+    public Vector3 WantedPosition => wantedPos;
+
+    protected override void OnFirstFrame()
+    {
+        trans = Transform;
+        playerTrans = World.FindBehaviour<Player.Player>()?.Transform;
+        var view = World.MainCamera;
+        if (view != null)
+        {
+            float d = MathF.Abs(view.Transform.Position.Z);
+            frustumHeight = 2f * d * MathF.Tan(view.fieldOfView * 0.5f * 0.017453292f);
+            frustumWidth = frustumHeight * view.Aspect;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (stopBehaviour || playerTrans == null)
+        {
+            return;
+        }
+
+        Vector3 p = playerTrans.Position;
+        if (wormWhole != null && Vector3.Distance(wormWhole.Position, p) < ExitReach)
+        {
+            wantedPos = wormWhole.Position;
+        }
+        else
+        {
+            float c = Math.Clamp(p.X / maxXOffset, -1f, 1f);
+            wantedPos.X = Math.Clamp(p.X - 0.5f * frustumWidth * c, -maxXOffset, maxXOffset);
+            wantedPos.Y = p.Y + playerOffset.Y * (1f - VectorMath.Clamp01(MathF.Abs(p.X) / maxXOffset));
+        }
+
+        speed = Math.Clamp(MathF.Abs(wantedPos.X) / (0.5f * frustumWidth) * 1.5f, 0.5f, 4f);
+        float dt = World.Time.PhysicsStep;
+        if (savePlayer)
+        {
+            if (goToRespawnPos)
+            {
+                float add = MathF.Max(0f, MathF.Min(dt / Vector3.Distance(trans.Position, respawnPosition), 0.1f));
+                lerpSpeed = VectorMath.Clamp01(lerpSpeed + add);
+                trans.Position = VectorMath.Lerp(trans.Position, respawnPosition, lerpSpeed);
+            }
+
+            return;
+        }
+
+        trans.Position = VectorMath.Lerp(trans.Position, wantedPos, speed * dt);
+    }
+}

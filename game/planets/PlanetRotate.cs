@@ -1,0 +1,25 @@
+using System.Numerics;
+using OrbitLeap.Platform;
+
+namespace OrbitLeap.Game.Planets;
+
+/// <summary>Carries its object around a centre in the plane of play, clockwise on screen for a positive speed.</summary>
+public sealed class PlanetRotate : Behaviour
+{
+#pragma warning disable CS0414
+    public Transform? center;
+    public float radius;
+    public float speed;
+    private Transform trans = null!;
+#pragma warning restore CS0414
+
+    protected override void OnFirstFrame() => trans = Transform;
+
+    protected override void OnFrame()
+    {
+        if (center != null)
+        {
+            trans.RotateAround(center.Position, Vector3.UnitZ, -(speed * World.Time.FrameTime));
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Physics;
+
+namespace OrbitLeap.Game.Planets;
+
+/// <summary>
+/// The burning zone of a sun: inside it the character's temperature is set from its distance to
+/// the sun (deadly at <see cref="dieDistance"/>, harmless from <see cref="burnDistance"/>) and it
+/// does not cool down or heal.
+/// </summary>
+public sealed class SunTrigger : Behaviour
+{
+#pragma warning disable CS0414
+    public float dieDistance;
+    public float burnDistance;
+    private Player.Player? player;
+    private Planet? self;
+    private float playerDistance;
+#pragma warning restore CS0414
+
+    /// <summary>The character's distance from the sun at the last report.</summary>
+    public float PlayerDistance => playerDistance;
+
+    protected override void OnFirstFrame()
+    {
+        player = World.FindBehaviour<Player.Player>();
+        self = Object.GetBehaviourInParent<Planet>();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (player == null || !other.Object.CompareTag("Player"))
+        {
+            return;
+        }
+
+        player.heal = false;
+        float d = (player.Transform.Position - Transform.Position).Length();
+        playerDistance = d;
+        player.currentTemperature = VectorMath.Lerp(1f, 0f, (d - dieDistance) / (burnDistance - dieDistance));
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (player != null && other.Object.CompareTag("Player"))
+        {
+            player.heal = true;
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using OrbitLeap.Game.Planets;
+using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Physics;
+
+namespace OrbitLeap.Game.Player;
+
+public sealed partial class Player
+{
+    /// <summary>Off a planet this long since the last landing, the character counts as floating.</summary>
+    private const float FloatDelay = 0.3f;
+
+    /// <summary>The first landed frame after a jump (or the very first landing) plays the landing sound.</summary>
+    private void UpdateLanding()
+    {
+        if (landed)
+        {
+            if (landOnce)
+            {
+                audioManager?.PlayOneShot("Land1");
+            }
+
+            floating = false;
+            canJump = true;
+            landOnce = false;
+            currentBoost = boostTimeMultip;
+        }
+        else if (landTime < World.Time.Clock - FloatDelay)
+        {
+            canJump = false;
+            floating = true;
+        }
+    }
+
+    protected override void OnContactBegin(in Contact contact)
+    {
+        var other = contact.Other;
+        if (other.CompareTag("Asteroid"))
+        {
+            audioManager?.PlayOneShot("Hurt1");
+            var asteroidBody = other.GetBehaviour<Body>();
+            if (asteroidBody != null)
+            {
+                PlayerDamage(asteroidBody);
+            }
+        }
+
+        if (other.CompareTag("Sun"))
+        {
+            audioManager?.PlayOneShot("Die1");
+        }
+
+        if (other.CompareTag("Planet"))
+        {
+            var planet = other.GetBehaviour<Planet>();
+            if (planet == null)
+            {
+                return;
+            }
+
+            if (planet.landable)
+            {
+                Land(contact, planet);
+            }
+            else if (planet.lethal)
+            {
+                PlayerDie(null);
+            }
+        }
+    }
+
+    /// <summary>Lands a character that rests against a planet without a fresh touch-down, e.g. after sliding along it.</summary>
+    protected override void OnContactStay(in Contact contact)
+    {
+        double clock = World.Time.Clock;
+        if (!contact.Other.CompareTag("Planet") || landed || clock <= landTime + 0.5 || clock <= jumpTime + 0.2)
+        {
+            return;
+        }
+
+        World.Log.Write(clock.ToString(CultureInfo.InvariantCulture));
+        onCollisionStay = true;
+        Land(contact, contact.Other.GetBehaviour<Planet>());
+    }
+
+    /// <summary>A bounce right at touch-down (within 0.1 s) keeps the character landed; the landed pull draws it back.</summary>
+    protected override void OnContactEnd(in Contact contact)
+    {
+        if (!contact.Other.CompareTag("Planet"))
+        {
+            return;
+        }
+
+        if (World.Time.Clock > landTime + 0.1)
+        {
+            landed = false;
+        }
+
+        onCollisionStay = false;
+    }
+
+    private void Land(in Contact contact, Planet? planet)
+    {
+        landed = true;
+        landTime = (float)World.Time.Clock;
+        landedPosition = contact.Point;
+        landedPlanet = contact.Other.Transform;
+        landedPlanetTemperature = planet?.temperatureFactor ?? 0f;
+    }
+
+    private void SetAnimationFlags()
+    {
+        if (Anim == null)
+        {
+            return;
+        }
+
+        Anim.SetBool(Animator.FloatFlag, floating);
+        Anim.SetBool(Animator.JumpFlag, jumped);
+        Anim.SetBool(Animator.LandFlag, landed);
+        Anim.SetBool(Animator.DieFlag, died);
+    }
+}

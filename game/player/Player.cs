@@ -1,0 +1,112 @@
+using System.Numerics;
+using OrbitLeap.Game.Audio;
+using OrbitLeap.Game.Flow;
+using OrbitLeap.Game.Planets;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Particles;
+using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Scenes;
+
+namespace OrbitLeap.Game.Player;
+
+/// <summary>
+/// The character of a level: stands on planets, aims and fires jumps, steers in flight and
+/// predicts its path. Planets, zones, the game manager, the HUD and the camera read and write
+/// its public state.
+/// </summary>
+public sealed partial class Player : Behaviour
+{
+    // Several fields are read by nobody yet; they stay so the data model is complete.
+#pragma warning disable CS0169, CS0414, CS0649
+    private Transform trans = null!;
+    private Body rig = null!;
+    private Animator? Anim;
+    private Planet[] allPlanets = [];
+    private Transform[] allPlanetsTrans = [];
+    private IGameFlowReports? gameManager;
+    public bool gamePaused;
+
+    // Movement
+    [Setting] private float jumpSpeed = 30f;
+    [Setting] private float moveSpeed = 20f;
+    public float boostTimeMultip = 1f;
+    public float currentBoost = 1f;
+    private float boostRecovery = 4f;
+    public Vector3 jumpVector;
+    public float jumpAngle;
+    public bool moving;
+    public Vector3 moveVector;
+    public float moveAngle;
+    public float dragSensitivity;
+
+    // Land
+    public bool landing;
+    public bool landed;
+    public Transform? landedPlanet;
+    public Transform? landingPlanet;
+    public float landedPlanetTemperature;
+    public bool floating;
+    public Vector3 landedPosition;
+    private bool landOnce = true;
+    private float landTime;
+    private bool onCollisionStay;
+    public bool canJump;
+    public bool jumped;
+    private float jumpTime;
+
+    // Hazards
+    public ParticleEmitter? freezeDie;
+    public ParticleEmitter? burnDie;
+    public float temperatureSpeed = 0.5f;
+    public float temperatureRecovery = 3f;
+    public float helathRecovery = 1f;
+    public float currentTemperature;
+    private float tempLerp;
+    public float healthRecovery = 3f;
+    private float playerHealth;
+    public float damageTaken;
+    public float damageMultip = 0.005f;
+    public bool sinking;
+    public bool died;
+
+    // Touch
+    /// <summary>The first touch of the last frame that had touches. Not a setting: the platform writes it.</summary>
+    public Touch touch { get; private set; }
+    public bool touching;
+    public bool touchStartLanded;
+    public bool touchStartFloating;
+    public bool touchMoved;
+    public Vector2 touchStartPos;
+    public Vector2 touchMovePos;
+    public Vector2 touchEndPos;
+    public Vector2 touchMoveDir;
+    public Vector2 touchJumpDir;
+
+    // Prediction
+    public int predictionLenght;
+    public float predictPosDistance;
+    private Transform? collisionPlanet;
+    public Vector3[] predictPositions = [];
+    private Vector3 CurPredictVelocity;
+    public bool pathCollision;
+    public bool pathCollisionTemp;
+    public int collisionIndex;
+    public float collisionPathLength;
+
+    // Audio
+    private ISoundEffects? audioManager;
+    public bool heal = true;
+    private bool menu;
+#pragma warning restore CS0169, CS0414, CS0649
+
+    /// <summary>Launch speed of a full-strength jump.</summary>
+    public float JumpSpeed => jumpSpeed;
+
+    /// <summary>The planet the predicted path entered last, if any.</summary>
+    public Transform? CollisionPlanet => collisionPlanet;
+
+    /// <summary>The gravity sources, fixed on the first frame.</summary>
+    public ReadOnlySpan<Planet> AllPlanets => allPlanets;
+}
