@@ -127,7 +127,17 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         Vector2 size = image.PixelSize;
         var dest = new Rectangle(p.X, screenHeight - p.Y, size.X, size.Y);
         var origin = new Vector2(image.pivot.X * size.X, (1f - image.pivot.Y) * size.Y);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, -image.ScreenAngle, GlSpace.Colour(colour));
+        var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (image.sprite == SpriteShape.Panel)
+        {
+            // Nine slices keep the rounded corners round at any size.
+            const int border = 20;
+            var patch = new NPatchInfo { Source = source, Left = border, Top = border, Right = border, Bottom = border, Layout = NPatchLayout.NinePatch };
+            Raylib.DrawTextureNPatch(tex, patch, dest, origin, -image.ScreenAngle, GlSpace.Colour(colour));
+            return;
+        }
+
+        Raylib.DrawTexturePro(tex, source, dest, origin, -image.ScreenAngle, GlSpace.Colour(colour));
     }
 
     private void DrawText(OverlayText text)
