@@ -58,7 +58,7 @@ public sealed class AudioSource : Behaviour
     }
 
     // A zero or negative pitch would stall the voice; keep it audible.
-    private float SafePitch => pitch > 0.01f && float.IsFinite(pitch) ? pitch : 1f;
+    internal float SafePitch => pitch > 0.01f && float.IsFinite(pitch) ? pitch : 1f;
 
     protected override void OnEnabled()
     {

@@ -16,8 +16,30 @@ public sealed class AudioSystem
 
     public AudioMixer Mixer { get; set; } = AudioMixer.CreateDefault();
 
-    /// <summary>The sound device; null runs silent.</summary>
-    public IAudioOutput? Output { get; set; }
+    private IAudioOutput? output;
+
+    /// <summary>The sound device; null runs silent. Loops already running start on a newly attached device.</summary>
+    public IAudioOutput? Output
+    {
+        get => output;
+        set
+        {
+            output = value;
+            if (value == null)
+            {
+                return;
+            }
+
+            foreach (var s in sources)
+            {
+                if (s.loop && s.IsPlaying && s.clip != null)
+                {
+                    s.SentGain = s.EffectiveGain;
+                    value.Play(s, s.clip, s.SentGain, s.SafePitch, loop: true);
+                }
+            }
+        }
+    }
 
     /// <summary>Sounds started, oldest first (the oldest are dropped past a few thousand).</summary>
     public IReadOnlyList<PlayedSound> Played => played;

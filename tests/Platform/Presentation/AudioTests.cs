@@ -103,6 +103,23 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void AMusicLoopStartedBeforeTheDeviceWasAttachedStartsOnIt()
+    {
+        var world = new GameWorld();
+        var music = world.CreateObject("Music").AddBehaviour<AudioSource>();
+        music.clip = SoundSynth.Pad("Theme", 1f, new[] { 220f });
+        music.loop = true;
+        music.Play();
+        var once = world.CreateObject("Once").AddBehaviour<AudioSource>();
+        once.clip = Jump;
+        once.Play();
+
+        var output = new FakeOutput();
+        world.Audio.Output = output;
+        Assert.Equal(new[] { "play" }, output.Calls);
+    }
+
+    [Fact]
     public void SynthesisedClipsAreRepeatableAndWithinRange()
     {
         var a = SoundSynth.NoiseBurst("Hurt1", 0.2f, seed: 3);
