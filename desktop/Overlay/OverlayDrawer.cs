@@ -180,5 +180,10 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         Raylib.DrawCircleV(new Vector2(min.X + filled, y), MathF.Max(thickness, size.Y * 0.45f), GlSpace.Colour(slider.handleColor));
     }
 
-    public void Dispose() => sprites.Dispose();
+    public void Dispose()
+    {
+        // The font goes with the window; a world that runs on measures by estimate again.
+        world.Overlay.TextMeasurer = EstimatedTextMeasurer.Instance;
+        sprites.Dispose();
+    }
 }
