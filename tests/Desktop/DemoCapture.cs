@@ -8,7 +8,7 @@ namespace OrbitLeap.Tests.Desktop;
 
 /// <summary>
 /// Not a check: renders the demo for looking at and timing, when ORBITLEAP_CAPTURE names an output
-/// folder (ORBITLEAP_CAPTURE_SIZE=WxH, ORBITLEAP_CAPTURE_FRAMES=N, ORBITLEAP_CAPTURE_HIDE=names, ORBITLEAP_CAPTURE_YAML=1 for content/scenes/Demo.yaml; uncapped frame rate).
+/// folder (ORBITLEAP_CAPTURE_SIZE=WxH, ORBITLEAP_CAPTURE_FRAMES=N, ORBITLEAP_CAPTURE_FPS=cap (0 uncapped), ORBITLEAP_CAPTURE_HIDE=names, ORBITLEAP_CAPTURE_YAML=1 for content/scenes/Demo.yaml).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DemoCapture
@@ -21,7 +21,7 @@ public sealed class DemoCapture
         int frames = int.Parse(Environment.GetEnvironmentVariable("ORBITLEAP_CAPTURE_FRAMES") ?? "300");
         var parts = size.Split('x');
         var world = new GameWorld(seed: 1);
-        world.Time.TargetFrameRate = 0;
+        world.Time.TargetFrameRate = int.Parse(Environment.GetEnvironmentVariable("ORBITLEAP_CAPTURE_FPS") ?? "0");
         if (Environment.GetEnvironmentVariable("ORBITLEAP_CAPTURE_YAML") == "1")
         {
             world.Scenes.Source = new SceneSource(new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog()));
