@@ -14,6 +14,7 @@ public sealed partial class GameWorld
         // 1. Input.
         Input.BeginFrame();
         InputSource?.Poll(Input, Time.FrameCount);
+        PresentationAfterInput();
         Physics.DispatchPointer();
 
         // 2. Scene load.
@@ -41,6 +42,7 @@ public sealed partial class GameWorld
         }
 
         Routines.ResumeDue();
+        PresentationEndFrame();
 
         // 6. End-of-frame destruction.
         RunEndOfFrameDestruction();

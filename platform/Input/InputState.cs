@@ -14,6 +14,9 @@ public sealed class InputState
     private readonly bool[] keysPressed = new bool[KeyCount];
     private readonly bool[] keysReleased = new bool[KeyCount];
 
+    /// <summary>Hears every write below, in order (the input recorder).</summary>
+    public IInputListener? Listener { get; set; }
+
     /// <summary>Screen size in pixels reported to the game.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -81,6 +84,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
+        Listener?.Heard(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, default, key));
         int k = (int)key;
         if (keysDown[k] == down)
         {
@@ -101,6 +105,7 @@ public sealed class InputState
     /// <summary>The pointer went down at a pixel position; it becomes finger 0.</summary>
     public void PointerPress(Vector2 position)
     {
+        Listener?.Heard(new InputEvent(InputEventKind.PointerDown, position));
         PointerMoveInternal(position);
         PointerDown = true;
         PointerPressedThisFrame = true;
@@ -109,6 +114,7 @@ public sealed class InputState
 
     public void PointerMove(Vector2 position)
     {
+        Listener?.Heard(new InputEvent(InputEventKind.PointerMove, position));
         Vector2 delta = PointerMoveInternal(position);
         if (!PointerDown)
         {
@@ -126,6 +132,7 @@ public sealed class InputState
 
     public void PointerRelease(Vector2 position)
     {
+        Listener?.Heard(new InputEvent(InputEventKind.PointerUp, position));
         Vector2 delta = PointerMoveInternal(position);
         if (!PointerDown)
         {
@@ -153,6 +160,7 @@ public sealed class InputState
     /// <summary>Sets a finger of a real touch screen (or a test) directly.</summary>
     public void SetFinger(in Touch touch)
     {
+        Listener?.Heard(new InputEvent(InputEventKind.Finger, touch.Position, Key.None, touch));
         int i = IndexOf(touch.FingerId);
         if (i < 0)
         {

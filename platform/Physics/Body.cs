@@ -1,11 +1,21 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace OrbitLeap.Platform.Physics;
 
 /// <summary>
-/// A rigid body on a scene object. The engine's own gravity is off: the game adds its own field
-/// to <see cref="Velocity"/>. Kinematic bodies are moved by this behaviour's moves, not by contacts.
+/// A rigid body on a scene object. The colliders on its object and on children without a body of
+/// their own make up its shape. The engine's gravity is off unless <see cref="useGravity"/> is set: the
+/// game adds its own field to <see cref="Velocity"/>.
 /// </summary>
+/// <remarks>
+/// Placement: after each step the body's pose is written to its transform. A transform written by
+/// code between steps moves the body before the next step (a teleport). Rotation: the engine owns the
+/// rotation of a body that turns freely; with <see cref="freezeRotation"/> the game owns it, and a
+/// body whose colliders are all spheres centred on it never hands a rotation written by code to the
+/// engine, since a centred sphere does not care how it is turned and such a write would cost the
+/// engine its contact cache.
+/// </remarks>
 public sealed class Body : Behaviour
 {
     public float mass = 1f;
@@ -13,39 +23,172 @@ public sealed class Body : Behaviour
     public float drag;
     /// <summary>Angular damping per second.</summary>
     public float angularDrag = 0.05f;
+    /// <summary>Moved only by its velocities and moves, never pushed by contacts.</summary>
     public bool isKinematic;
     /// <summary>Keeps the body in the plane z = 0 (it may only turn about z).</summary>
     public bool lockToPlane;
-    /// <summary>Contacts never turn the body; its angular velocity is only what the game sets.</summary>
+    /// <summary>Contacts never turn the body; its rotation belongs to the game.</summary>
     public bool freezeRotation;
     public float friction = 0.6f;
+    /// <summary>Restitution 0 to 1; two touching bodies bounce with the larger of their values.</summary>
     public float bounciness;
+    /// <summary>Lets the world's <see cref="PhysicsWorld.Gravity"/> act on the body (zero unless set).</summary>
+    public bool useGravity;
+    /// <summary>
+    /// For a dynamic sphere body resting on a kinematic or static sphere: it turns with its support and is
+    /// held at a constant resting depth after each step, so it neither creeps off a spinning surface nor hops.
+    /// An outward speed above half a unit per second (a jump) is left alone.
+    /// </summary>
+    public bool snapToSupport;
 
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
+    internal RigidBody? Engine { get; set; }
+
+    internal BodySettings AppliedSettings { get; set; }
+
+    internal long SyncedStamp { get; set; }
+
+    internal int ListIndex { get; set; } = -1;
+
+    /// <summary>Number of colliders attached to this body in the engine.</summary>
+    internal int ColliderCount { get; set; }
+
+    /// <summary>True when some collider's contact shape depends on the body's rotation (a box, or off-centre).</summary>
+    internal bool RotationSensitive { get; set; }
+
+    /// <summary>The kinematic or static sphere this body rested on in the last step (see <see cref="snapToSupport"/>).</summary>
+    internal Collider? Support { get; set; }
+
+    internal Collider? SupportCandidate { get; set; }
+
+    /// <summary>The body's one sphere collider that touches <see cref="SupportCandidate"/>.</summary>
+    internal Collider? SnapCollider { get; set; }
+
+    internal Vector3 VelocityBeforeMove { get; set; }
+
+    /// <summary>Linear velocity as the last step began: contact reports give the speed of approach, not of the rebound.</summary>
+    internal Vector3 VelocityAtStepStart { get; set; }
+
+    internal Vector3 AngularVelocityBeforeMove { get; set; }
+
+    internal bool HasPendingPosition { get; private set; }
+
+    internal bool HasPendingRotation { get; private set; }
+
+    internal Vector3 PendingPosition { get; private set; }
+
+    internal Quaternion PendingRotation { get; private set; }
+
+    /// <summary>Linear velocity in units per second.</summary>
     public Vector3 Velocity
     {
-        get => velocity;
-        set => velocity = value;
+        get => Engine != null ? EngineMath.ToGame(Engine.Velocity) : velocity;
+        set
+        {
+            velocity = value;
+            if (Engine != null)
+            {
+                Engine.Velocity = EngineMath.ToEngine(value);
+            }
+        }
     }
 
     /// <summary>Angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => angularVelocity;
-        set => angularVelocity = value;
+        get => Engine != null ? EngineMath.ToGame(Engine.AngularVelocity) : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Engine != null)
+            {
+                Engine.AngularVelocity = EngineMath.ToEngine(value);
+            }
+        }
     }
 
     public bool IsKinematic
     {
         get => isKinematic;
-        set => isKinematic = value;
+        set
+        {
+            isKinematic = value;
+            World.Physics.ApplySettings(this);
+        }
     }
 
-    /// <summary>Kinematic rotation move: the body turns to <paramref name="target"/> during the next step, carrying what rests on it.</summary>
-    public void MoveRotation(Quaternion target) => Transform.Rotation = target;
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            World.Physics.ApplySettings(this);
+        }
+    }
 
-    /// <summary>Kinematic position move: the body travels to <paramref name="target"/> during the next step.</summary>
-    public void MovePosition(Vector3 target) => Transform.Position = target;
+    /// <summary>The body's rotation as the simulation has it (the transform's while it is not simulated).</summary>
+    public Quaternion Rotation => Engine != null ? EngineMath.ToGame(Engine.Orientation) : Transform.Rotation;
+
+    /// <summary>The body's position as the simulation has it (the transform's while it is not simulated).</summary>
+    public Vector3 WorldPosition => Engine != null ? EngineMath.ToGame(Engine.Position) : Transform.Position;
+
+    /// <summary>
+    /// Rotation move: a kinematic body turns to <paramref name="target"/> during the next step, and what
+    /// rests on it is carried along by friction. A dynamic or unsimulated body is simply set to it.
+    /// </summary>
+    public void MoveRotation(Quaternion target)
+    {
+        target = Quaternion.Normalize(target);
+        if (Engine != null && isKinematic)
+        {
+            PendingRotation = target;
+            HasPendingRotation = true;
+            return;
+        }
+
+        Transform.Rotation = target;
+    }
+
+    /// <summary>Position move: a kinematic body travels to <paramref name="target"/> during the next step.</summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (Engine != null && isKinematic)
+        {
+            PendingPosition = target;
+            HasPendingPosition = true;
+            return;
+        }
+
+        Transform.Position = target;
+    }
+
+    internal void ClearPendingMoves()
+    {
+        HasPendingPosition = false;
+        HasPendingRotation = false;
+    }
+
+    /// <summary>Keeps the last simulated velocities for when the body is simulated again.</summary>
+    internal void KeepVelocities()
+    {
+        if (Engine != null)
+        {
+            velocity = EngineMath.ToGame(Engine.Velocity);
+            angularVelocity = EngineMath.ToGame(Engine.AngularVelocity);
+        }
+    }
+
+    internal Vector3 StoredVelocity => velocity;
+
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    internal BodySettings CurrentSettings =>
+        new(mass, drag, angularDrag, isKinematic, lockToPlane, freezeRotation, friction, bounciness, useGravity);
+
+    protected override void OnEnabled() => World.Physics.AddBody(this);
+
+    protected override void OnDisabled() => World.Physics.RemoveBody(this);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Platform.Physics;
 
@@ -6,5 +8,40 @@ namespace OrbitLeap.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
-    public Vector3 center;
+
+    private Vector3 appliedSize = new(float.NaN);
+    private Vector3 appliedCenter;
+
+    /// <summary>Full edge lengths in world units.</summary>
+    public Vector3 WorldSize => EngineMath.Abs(VectorMath.Scale(size, Transform.WorldScale));
+
+    internal override ColliderVolume ComputeVolume()
+    {
+        Vector3 half = Vector3.Max(WorldSize * 0.5f, new Vector3(MinimumSize));
+        return ColliderVolume.Box(Transform.TransformPoint(center), Transform.Rotation, half);
+    }
+
+    internal override bool ShapeSettingsChanged() => size != appliedSize || center != appliedCenter;
+
+    internal override void MarkShapeSettingsApplied()
+    {
+        appliedSize = size;
+        appliedCenter = center;
+    }
+
+    internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) =>
+        new BoxShape(EngineMath.ToEngine(volume.HalfExtents * 2f));
+
+    internal override bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)
+    {
+        var box = (BoxShape)shape;
+        var wanted = EngineMath.ToEngine(volume.HalfExtents * 2f);
+        if (box.Size != wanted)
+        {
+            box.Size = wanted;
+            return true;
+        }
+
+        return false;
+    }
 }

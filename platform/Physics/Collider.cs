@@ -1,8 +1,96 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace OrbitLeap.Platform.Physics;
 
-/// <summary>A collision shape on a scene object. A trigger collider only reports overlaps.</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest body on its object or its
+/// ancestors; without one it is a static collider. A trigger collider only reports overlaps.
+/// Enabling and disabling it (or its object) adds and removes its shape.
+/// </summary>
 public abstract class Collider : Behaviour
 {
     /// <summary>Overlaps are reported as trigger enter / stay / exit instead of collisions.</summary>
     public bool isTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Body? AttachedBody => Owner;
+
+    /// <summary>Unique within the world; orders the two sides of a tracked pair.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>Bumped whenever the collider leaves the simulation, so that queued reports about it go stale.</summary>
+    internal int Generation { get; set; }
+
+    internal bool Registered { get; set; }
+
+    internal int ListIndex { get; set; } = -1;
+
+    internal Body? Owner { get; set; }
+
+    /// <summary>The engine shape while the collider is a solid part of the simulation.</summary>
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>The engine's own static body that carries the shape of a static collider.</summary>
+    internal RigidBody? StaticBody { get; set; }
+
+    /// <summary>The engine body that carries the shape: the owner's, or the static one.</summary>
+    internal RigidBody? EngineBody => StaticBody ?? Owner?.Engine;
+
+    /// <summary>The engine shape is wrapped to sit off its body's centre or turned against it.</summary>
+    internal bool Wrapped { get; set; }
+
+    /// <summary>Centre of the shape relative to its body, in the body's frame.</summary>
+    internal Vector3 BodyOffset { get; set; }
+
+    /// <summary>Rotation of the shape relative to its body.</summary>
+    internal Quaternion BodyRotation { get; set; } = Quaternion.Identity;
+
+    internal bool NeedsRefresh { get; set; } = true;
+
+    internal long SyncedStamp { get; set; }
+
+    internal bool AppliedTrigger { get; set; }
+
+    /// <summary>The shape in world space, from the object's transform.</summary>
+    internal abstract ColliderVolume ComputeVolume();
+
+    /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
+    internal abstract bool ShapeSettingsChanged();
+
+    internal abstract void MarkShapeSettingsApplied();
+
+    /// <summary>A new engine shape of the volume's size (before any offset from its body).</summary>
+    internal abstract RigidBodyShape CreateEngineShape(in ColliderVolume volume);
+
+    /// <summary>Resizes an engine shape made by <see cref="CreateEngineShape"/> when its size differs; true if it did.</summary>
+    internal abstract bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume);
+
+    /// <summary>The object that reports about this collider name as the other side of a contact.</summary>
+    internal SceneObject ReportedObject => Owner?.Object ?? Object;
+
+    /// <summary>The collider's volume where the simulation has it now (its body's engine pose, or its transform).</summary>
+    internal ColliderVolume SimulatedVolume()
+    {
+        var v = ComputeVolume();
+        var engine = Owner?.Engine;
+        if (engine == null || Shape == null)
+        {
+            return v;
+        }
+
+        Quaternion bodyRot = EngineMath.ToGame(engine.Orientation);
+        Vector3 c = EngineMath.ToGame(engine.Position) + Vector3.Transform(BodyOffset, bodyRot);
+        return v.IsBox ? ColliderVolume.Box(c, bodyRot * BodyRotation, v.HalfExtents) : ColliderVolume.Sphere(c, v.Radius);
+    }
+
+    /// <summary>Sizes below this are raised to it: the engine refuses empty shapes, and a shrunk object keeps a speck.</summary>
+    internal const float MinimumSize = 1e-4f;
+
+    protected override void OnEnabled() => World.Physics.AddCollider(this);
+
+    protected override void OnDisabled() => World.Physics.RemoveCollider(this);
 }

@@ -25,6 +25,6 @@ public readonly struct Contact
     /// <summary>Contact normal pointing from the other body toward this one.</summary>
     public Vector3 Normal { get; }
 
-    /// <summary>Velocity of this body relative to the other at the time of the report.</summary>
+    /// <summary>Velocity of this body relative to the other as the reporting step began (for a begin, the speed of impact).</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -1,26 +1,120 @@
+using System.Numerics;
+using Jitter2;
+
 namespace OrbitLeap.Platform.Physics;
 
-/// <summary>The simulation side of a world: advances bodies and reports contacts and triggers.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The simulation side of a world: keeps the engine's bodies and shapes in step with the scene,
+/// advances them, and reports contacts, trigger overlaps and pointer hits to behaviours.
+/// </summary>
+/// <remarks>
+/// Single-threaded. Engine callbacks are not used: contacts are read from the engine's contact
+/// lists after each step, so removals (which the engine does not report) are seen too, and nothing
+/// of the engine's recycled contact objects is kept.
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
     private readonly GameWorld world;
+    private readonly World engine;
+    private readonly List<Body> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly ContactTracker contacts;
+    private readonly TriggerTracker triggers;
+    private readonly ReportQueue reports;
+    private readonly PointerPicker pointer;
+    private int nextColliderId = 1;
+    private int substeps = 1;
+    private bool ownersDirty;
+    private float lastStep = Timing.GameTime.FixedStep;
 
-    internal PhysicsWorld(GameWorld world) => this.world = world;
+    internal PhysicsWorld(GameWorld world)
+    {
+        this.world = world;
+        engine = new World
+        {
+            Gravity = Jitter2.LinearMath.JVector.Zero,
+            // Sleeping bodies would drop out of the narrow phase and end their contacts falsely.
+            AllowDeactivation = false,
+            // Spheres touch at one point; extra manifold points only cost time.
+            EnableAuxiliaryContactPoints = false,
+        };
+        reports = new ReportQueue(world);
+        contacts = new ContactTracker(reports, shapeOwners);
+        triggers = new TriggerTracker(reports);
+        pointer = new PointerPicker(world, colliders);
+    }
+
+    /// <summary>Acceleration of bodies that use gravity (units per second squared); zero by default.</summary>
+    public Vector3 Gravity
+    {
+        get => EngineMath.ToGame(engine.Gravity);
+        set => engine.Gravity = EngineMath.ToEngine(value);
+    }
+
+    /// <summary>Engine substeps per physics step; more steadies fast, stacked contacts at a cost in time.</summary>
+    public int Substeps
+    {
+        get => substeps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            substeps = value;
+            engine.SubstepCount = value;
+            foreach (var b in bodies)
+            {
+                ApplySettings(b, force: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Steps a lost contact is still reported as touching before its end is reported. Bodies rolling on a
+    /// curved surface part and meet again within a step or two; the game should see one contact.
+    /// </summary>
+    public int ContactGraceSteps
+    {
+        get => contacts.GraceSteps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            contacts.GraceSteps = value;
+        }
+    }
+
+    /// <summary>Bodies currently simulated.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Colliders currently simulated (solid and trigger).</summary>
+    public int ColliderCount => colliders.Count;
 
     /// <summary>Advances the simulation by one physics step.</summary>
     internal void Simulate(float step)
     {
-        _ = step;
-        _ = world;
+        lastStep = step;
+        PushSceneChanges(step);
+        TurnWithSupports();
+        NoteStartVelocities();
+        engine.Step(step, multiThread: false);
+        contacts.Track(bodies);
+        SnapToSupports();
+        EndMoves();
+        WriteBack();
+        triggers.Track(colliders);
+        RecordStamps();
     }
 
     /// <summary>Sends contact and trigger reports of the last step to the behaviours on both objects.</summary>
-    internal void ReportEvents()
-    {
-    }
+    internal void ReportEvents() => reports.Dispatch();
 
     /// <summary>Sends pointer pressed / released / clicked to the object under the pointer.</summary>
-    internal void DispatchPointer()
+    internal void DispatchPointer() => pointer.Dispatch();
+
+    private void NoteStartVelocities()
     {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].VelocityAtStepStart = EngineMath.ToGame(bodies[i].Engine!.Velocity);
+        }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Platform.Physics;
 
@@ -6,7 +8,34 @@ namespace OrbitLeap.Platform.Physics;
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
-    public Vector3 center;
 
-    public float WorldRadius => radius * Maths.VectorMath.MaxComponent(Transform.WorldScale);
+    private float appliedRadius = float.NaN;
+    private Vector3 appliedCenter;
+
+    public float WorldRadius => radius * VectorMath.MaxComponent(EngineMath.Abs(Transform.WorldScale));
+
+    internal override ColliderVolume ComputeVolume() =>
+        ColliderVolume.Sphere(Transform.TransformPoint(center), MathF.Max(WorldRadius, MinimumSize));
+
+    internal override bool ShapeSettingsChanged() => radius != appliedRadius || center != appliedCenter;
+
+    internal override void MarkShapeSettingsApplied()
+    {
+        appliedRadius = radius;
+        appliedCenter = center;
+    }
+
+    internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) => new SphereShape(volume.Radius);
+
+    internal override bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)
+    {
+        var sphere = (SphereShape)shape;
+        if (sphere.Radius != volume.Radius)
+        {
+            sphere.Radius = volume.Radius;
+            return true;
+        }
+
+        return false;
+    }
 }

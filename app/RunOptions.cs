@@ -1,0 +1,21 @@
+namespace OrbitLeap.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record RunOptions
+{
+    public bool Check { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public string? Scene { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool SizeGiven { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Help { get; init; }
+}

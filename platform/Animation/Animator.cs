@@ -1,0 +1,95 @@
+using OrbitLeap.Platform.Maths;
+
+namespace OrbitLeap.Platform.Animation;
+
+/// <summary>
+/// The animation controller of an object: boolean flags that drive the astronaut's pose, and named clips
+/// that move the object's transform (a camera's path between views).
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    public const string FloatFlag = "Float";
+    public const string JumpFlag = "Jump";
+    public const string LandFlag = "Land";
+    public const string DieFlag = "Die";
+
+    /// <summary>Clips this animator can play by name.</summary>
+    public List<AnimationClip> clips = new();
+    /// <summary>How fast the pose follows the flags (fraction per second, as a rate).</summary>
+    public float poseSharpness = 10f;
+
+    private readonly Dictionary<string, bool> flags = new();
+    private AstronautPose pose;
+    private AnimationClip? playing;
+    private float clipTime;
+
+    public AstronautPose Pose => pose;
+
+    public AnimationClip? PlayingClip => playing;
+
+    public bool IsPlayingClip => playing != null;
+
+    public float ClipTime => clipTime;
+
+    public void SetBool(string name, bool value) => flags[name] = value;
+
+    /// <summary>A flag's value; false when it was never set.</summary>
+    public bool GetBool(string name) => flags.TryGetValue(name, out var v) && v;
+
+    public AnimationClip? FindClip(string name)
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            if (clips[i].Name == name)
+            {
+                return clips[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Starts a clip from its beginning and applies its first pose now. Unknown names are logged.</summary>
+    public bool PlayClip(string name)
+    {
+        var clip = FindClip(name);
+        if (clip == null)
+        {
+            World.Log.Write($"Animation clip '{name}' not found on '{Object.Name}'");
+            return false;
+        }
+
+        playing = clip;
+        clipTime = 0f;
+        Apply(clip, 0f);
+        return true;
+    }
+
+    public void StopClip() => playing = null;
+
+    protected override void OnFrame() => Advance(World.Time.FrameTime);
+
+    /// <summary>Moves the pose toward the flags and the playing clip on by dt seconds.</summary>
+    internal void Advance(float dt)
+    {
+        var target = AstronautPose.For(GetBool(FloatFlag), GetBool(JumpFlag), GetBool(LandFlag), GetBool(DieFlag), (float)World.Time.Clock);
+        pose.BlendToward(target, VectorMath.Clamp01(dt * poseSharpness));
+
+        if (playing != null)
+        {
+            clipTime += dt;
+            Apply(playing, clipTime);
+            if (clipTime >= playing.Length)
+            {
+                playing = null;
+            }
+        }
+    }
+
+    private void Apply(AnimationClip clip, float time)
+    {
+        var (position, rotation) = clip.Sample(time);
+        Transform.LocalPosition = position;
+        Transform.LocalRotation = rotation;
+    }
+}

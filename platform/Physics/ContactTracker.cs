@@ -1,0 +1,252 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace OrbitLeap.Platform.Physics;
+
+/// <summary>
+/// Turns the engine's contact lists into begin / stay / end per pair of colliders. A pair that the
+/// engine loses is still reported as touching for <see cref="GraceSteps"/> steps, so that a body
+/// rolling on a curved surface, which parts and meets it again within a step or two, is seen as one
+/// contact. Removed colliders are forgotten without an end report.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly ReportQueue reports;
+    private readonly Dictionary<ulong, Collider> shapeOwners;
+    private readonly Dictionary<long, TrackedContact> pairs = new();
+    private readonly List<long> finished = new();
+    private int stepIndex;
+
+    public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners)
+    {
+        this.reports = reports;
+        this.shapeOwners = shapeOwners;
+    }
+
+    public int GraceSteps { get; set; } = 5;
+
+    public int PairCount => pairs.Count;
+
+    public void Track(List<Body> bodies)
+    {
+        stepIndex++;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i].Engine;
+            if (rb == null)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in rb.Contacts)
+            {
+                var other = arbiter.Body1 == rb ? arbiter.Body2 : arbiter.Body1;
+                // Each arbiter is listed by both of its bodies; take it once. Static bodies are not in the list.
+                if (other.MotionType != MotionType.Static && arbiter.Body1 != rb)
+                {
+                    continue;
+                }
+
+                if (rb.MotionType != MotionType.Dynamic && other.MotionType != MotionType.Dynamic)
+                {
+                    continue;
+                }
+
+                ref ContactData data = ref arbiter.Handle.Data;
+                if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+                {
+                    continue;
+                }
+
+                if (c1.EngineBody != arbiter.Body1)
+                {
+                    (c1, c2) = (c2, c1);
+                }
+
+                Observe(c1, c2, ref data, arbiter.Body1, arbiter.Body2);
+                NoteSupport(c1, c2);
+                NoteSupport(c2, c1);
+            }
+        }
+
+        ExpireUnseen();
+    }
+
+    /// <summary>Drops every pair with this collider, reporting nothing.</summary>
+    public void Forget(Collider c)
+    {
+        finished.Clear();
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A == c || pair.B == c)
+            {
+                finished.Add(key);
+            }
+        }
+
+        foreach (var key in finished)
+        {
+            pairs.Remove(key);
+        }
+
+        finished.Clear();
+    }
+
+    /// <summary>One engine contact seen this step; <paramref name="c1"/> is the collider on the first body.</summary>
+    private void Observe(Collider c1, Collider c2, ref ContactData data, RigidBody body1, RigidBody body2)
+    {
+        bool hasPoint = FirstPoint(ref data, body1, out Vector3 point, out Vector3 normal12);
+        bool firstIsA = c1.Id < c2.Id;
+        Collider a = firstIsA ? c1 : c2;
+        Collider b = firstIsA ? c2 : c1;
+        long key = PairKey(a, b);
+
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool known);
+        if (known && pair.LastSeen == stepIndex)
+        {
+            return;
+        }
+
+        if (!known)
+        {
+            pair = new TrackedContact(a, b);
+            if (!hasPoint)
+            {
+                // No point yet: take the middle of the two centres and the line between them.
+                point = (EngineMath.ToGame(body1.Position) + EngineMath.ToGame(body2.Position)) * 0.5f;
+                normal12 = Maths.VectorMath.Unit(EngineMath.ToGame(body2.Position) - EngineMath.ToGame(body1.Position));
+                hasPoint = true;
+            }
+        }
+
+        if (hasPoint)
+        {
+            pair.Point = point;
+            pair.NormalAToB = firstIsA ? normal12 : -normal12;
+        }
+
+        pair.LastSeen = stepIndex;
+        pair.Missing = 0;
+        reports.Contact(known ? ReportKind.ContactStay : ReportKind.ContactBegin, a, b, pair.Point, pair.NormalAToB);
+    }
+
+    private void ExpireUnseen()
+    {
+        finished.Clear();
+        foreach (var (key, _) in pairs)
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+            if (pair.LastSeen == stepIndex)
+            {
+                continue;
+            }
+
+            pair.Missing++;
+            bool ended = pair.Missing > GraceSteps;
+            reports.Contact(ended ? ReportKind.ContactEnd : ReportKind.ContactStay, pair.A, pair.B, pair.Point, pair.NormalAToB);
+            if (ended)
+            {
+                finished.Add(key);
+            }
+        }
+
+        foreach (var key in finished)
+        {
+            pairs.Remove(key);
+        }
+
+        finished.Clear();
+    }
+
+    /// <summary>The first valid contact point (on the first body's surface) and the normal from body 1 toward body 2.</summary>
+    /// <remarks>
+    /// An arbiter that broke during the step is still listed, with its points marked invalid in the low
+    /// bits but kept in the next four; a touch that began and broke within one step has only those.
+    /// </remarks>
+    private static bool FirstPoint(ref ContactData data, RigidBody body1, out Vector3 point, out Vector3 normal)
+    {
+        uint mask = data.UsageMask & ContactData.MaskContactAll;
+        if (mask == 0)
+        {
+            mask = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        }
+
+        if ((mask & ContactData.MaskContact0) != 0)
+        {
+            return Read(ref data.Contact0, body1, out point, out normal);
+        }
+
+        if ((mask & ContactData.MaskContact1) != 0)
+        {
+            return Read(ref data.Contact1, body1, out point, out normal);
+        }
+
+        if ((mask & ContactData.MaskContact2) != 0)
+        {
+            return Read(ref data.Contact2, body1, out point, out normal);
+        }
+
+        if ((mask & ContactData.MaskContact3) != 0)
+        {
+            return Read(ref data.Contact3, body1, out point, out normal);
+        }
+
+        point = default;
+        normal = default;
+        return false;
+    }
+
+    private static bool Read(ref ContactData.Contact contact, RigidBody body1, out Vector3 point, out Vector3 normal)
+    {
+        point = EngineMath.ToGame(body1.Position + contact.RelativePosition1);
+        normal = EngineMath.ToGame(contact.Normal);
+        return true;
+    }
+
+    /// <summary>Remembers a kinematic or static sphere that a snapping sphere body touches this step.</summary>
+    private static void NoteSupport(Collider self, Collider other)
+    {
+        var body = self.Owner;
+        if (body == null || !body.snapToSupport || body.SupportCandidate != null || body.ColliderCount != 1 ||
+            body.Engine is not { MotionType: MotionType.Dynamic })
+        {
+            return;
+        }
+
+        var supportBody = other.EngineBody;
+        if (supportBody == null || supportBody.MotionType == MotionType.Dynamic ||
+            self.Shape is not SphereShape || other.Shape is not SphereShape)
+        {
+            return;
+        }
+
+        body.SupportCandidate = other;
+        body.SnapCollider = self;
+    }
+
+    private static long PairKey(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    private struct TrackedContact
+    {
+        public TrackedContact(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+        }
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public Vector3 Point { get; set; }
+
+        /// <summary>Normal that pushes B away from A.</summary>
+        public Vector3 NormalAToB { get; set; }
+
+        public int LastSeen { get; set; }
+
+        public int Missing { get; set; }
+    }
+}

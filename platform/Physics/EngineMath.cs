@@ -1,0 +1,35 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace OrbitLeap.Platform.Physics;
+
+/// <summary>Conversions between the game's vectors and the engine's; both share one handedness.</summary>
+internal static class EngineMath
+{
+    public static JVector ToEngine(in Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector3 ToGame(in JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JQuaternion ToEngine(in Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Quaternion ToGame(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>
+    /// Angular velocity (rad/s, world frame) that turns <paramref name="from"/> into <paramref name="to"/> in
+    /// <paramref name="dt"/> seconds. Uses atan2 so that tiny and near-half turns stay accurate.
+    /// </summary>
+    public static Vector3 AngularVelocityBetween(in Quaternion from, in Quaternion to, float dt)
+    {
+        Quaternion d = to * Quaternion.Conjugate(from);
+        if (d.W < 0f)
+        {
+            d = Quaternion.Negate(d);
+        }
+
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        return s < 1e-9f ? Vector3.Zero : axis * (2f * MathF.Atan2(s, d.W) / (s * dt));
+    }
+
+    public static Vector3 Abs(in Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace OrbitLeap.Platform.Physics;
+
+/// <summary>
+/// Keeping engine and scene in step: what code wrote to transforms and settings goes to the engine
+/// before a step; the engine's poses go back to the transforms after it.
+/// </summary>
+/// <remarks>
+/// A transform's change stamp is recorded after the write-back, so a newer stamp means a write by
+/// code. The write-back itself therefore never counts as one.
+/// </remarks>
+public sealed partial class PhysicsWorld
+{
+    private void PushSceneChanges(float step)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            ApplySettings(b);
+            if (b.Transform.HierarchyChangeStamp != b.SyncedStamp)
+            {
+                PushPose(b);
+            }
+
+            BeginMoves(b, step);
+        }
+
+        bool refreshAll = ownersDirty;
+        ownersDirty = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (refreshAll || c.NeedsRefresh || c.isTrigger != c.AppliedTrigger || c.ShapeSettingsChanged() ||
+                c.Transform.HierarchyChangeStamp != c.SyncedStamp)
+            {
+                Refresh(c);
+            }
+        }
+    }
+
+    /// <summary>Teleports the engine body to a transform written by code (see <see cref="Body"/> on rotation).</summary>
+    private static void PushPose(Body b)
+    {
+        var rb = b.Engine!;
+        Vector3 p = b.Transform.Position;
+        if (b.lockToPlane)
+        {
+            p.Z = 0f;
+        }
+
+        if (EngineMath.ToGame(rb.Position) != p)
+        {
+            rb.Position = EngineMath.ToEngine(p);
+        }
+
+        if (!b.freezeRotation || b.RotationSensitive)
+        {
+            Quaternion q = b.Transform.Rotation;
+            if (EngineMath.ToGame(rb.Orientation) != q)
+            {
+                rb.Orientation = EngineMath.ToEngine(q);
+            }
+        }
+    }
+
+    /// <summary>Sets a kinematic body's velocities so that it lands on its move targets at the end of the step.</summary>
+    private static void BeginMoves(Body b, float step)
+    {
+        if (!b.HasPendingPosition && !b.HasPendingRotation)
+        {
+            return;
+        }
+
+        var rb = b.Engine!;
+        b.VelocityBeforeMove = EngineMath.ToGame(rb.Velocity);
+        b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
+        if (b.HasPendingPosition)
+        {
+            Vector3 target = b.PendingPosition;
+            if (b.lockToPlane)
+            {
+                target.Z = 0f;
+            }
+
+            rb.Velocity = EngineMath.ToEngine((target - EngineMath.ToGame(rb.Position)) / step);
+        }
+
+        if (b.HasPendingRotation)
+        {
+            var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
+            rb.AngularVelocity = EngineMath.ToEngine(w);
+        }
+    }
+
+    /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
+    private void EndMoves()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.HasPendingPosition && !b.HasPendingRotation)
+            {
+                continue;
+            }
+
+            var rb = b.Engine!;
+            if (b.HasPendingPosition)
+            {
+                rb.Velocity = EngineMath.ToEngine(b.VelocityBeforeMove);
+            }
+
+            if (b.HasPendingRotation)
+            {
+                rb.AngularVelocity = EngineMath.ToEngine(b.AngularVelocityBeforeMove);
+            }
+
+            b.ClearPendingMoves();
+        }
+    }
+
+    /// <summary>Brings a collider's engine shape in line with its settings, transform and owning body.</summary>
+    private void Refresh(Collider c)
+    {
+        c.NeedsRefresh = false;
+        Body? owner = FindOwner(c);
+        var volume = c.ComputeVolume();
+        if (c.isTrigger)
+        {
+            if (c.Shape != null || !c.AppliedTrigger)
+            {
+                DetachShape(c, forgetPairs: true);
+            }
+
+            if (c.Owner != owner)
+            {
+                triggers.Forget(c);
+            }
+
+            c.Owner = owner;
+            c.AppliedTrigger = true;
+            c.MarkShapeSettingsApplied();
+            return;
+        }
+
+        if (c.AppliedTrigger)
+        {
+            triggers.Forget(c);
+            c.AppliedTrigger = false;
+        }
+
+        Vector3 offset = Vector3.Zero;
+        Quaternion relative = Quaternion.Identity;
+        if (owner != null)
+        {
+            Quaternion inverse = Quaternion.Conjugate(owner.Transform.Rotation);
+            offset = Vector3.Transform(volume.Center - owner.Transform.Position, inverse);
+            relative = volume.IsBox ? Quaternion.Normalize(inverse * volume.Rotation) : Quaternion.Identity;
+        }
+
+        bool wrapped = offset.LengthSquared() > 1e-12f || !IsIdentity(relative);
+        bool sameHome = c.Shape != null && c.Owner == owner;
+        bool rebuild = !sameHome || wrapped || c.Wrapped;
+        if (rebuild)
+        {
+            // A collider that only moves between homes keeps its pairs: the engine finds the touch
+            // again at once, and the tracker's grace covers the gap.
+            DetachShape(c, forgetPairs: !sameHome && c.Shape != null && c.Owner != owner);
+            c.BodyOffset = offset;
+            c.BodyRotation = relative;
+            AttachShape(c, owner, volume, wrapped);
+        }
+        else
+        {
+            if (c.ResizeEngineShape(c.Shape!, volume))
+            {
+                // The engine keeps touching points fixed to the bodies; after a resize they would hold
+                // what rests on the shape at its old surface.
+                c.EngineBody!.ClearContactCache();
+            }
+
+            if (c.StaticBody is { } sb)
+            {
+                var p = EngineMath.ToEngine(volume.Center);
+                var q = EngineMath.ToEngine(volume.Rotation);
+                if (sb.Position != p)
+                {
+                    sb.Position = p;
+                }
+
+                if (sb.Orientation != q)
+                {
+                    sb.Orientation = q;
+                }
+            }
+            else if (owner != null)
+            {
+                ApplyMass(owner);
+            }
+        }
+
+        c.MarkShapeSettingsApplied();
+    }
+
+    private static bool IsIdentity(in Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+
+    /// <summary>The nearest simulated body on the collider's object or its ancestors.</summary>
+    private static Body? FindOwner(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            var behaviours = t.Object.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                if (behaviours[i] is Body { Engine: not null } body)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var rb = b.Engine!;
+            Vector3 p = EngineMath.ToGame(rb.Position);
+            if (b.Transform.Position != p)
+            {
+                b.Transform.Position = p;
+            }
+
+            if (!b.freezeRotation)
+            {
+                Quaternion q = EngineMath.ToGame(rb.Orientation);
+                if (b.Transform.Rotation != q)
+                {
+                    b.Transform.Rotation = q;
+                }
+            }
+        }
+    }
+
+    private void RecordStamps()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].SyncedStamp = bodies[i].Transform.HierarchyChangeStamp;
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].SyncedStamp = colliders[i].Transform.HierarchyChangeStamp;
+        }
+    }
+
+    /// <summary>A snapping body turns with the surface it rests on, so that the touching points keep pace.</summary>
+    private void TurnWithSupports()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Support is { } s && b.Engine is { MotionType: MotionType.Dynamic } rb)
+            {
+                rb.AngularVelocity = s.Registered && s.EngineBody is { } support ? support.AngularVelocity : default;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Holds a snapping body that rests on its support at a constant depth inside the engine's allowed
+    /// penetration. Without it the body creeps outward along each step's tangent, breaks the contact
+    /// and lands again about twice a second.
+    /// </summary>
+    private void SnapToSupports()
+    {
+        const float RestingDepth = 0.0025f;
+        const float SnapRange = 0.02f;
+        const float LeavingSpeed = 0.5f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var support = b.SupportCandidate;
+            b.SupportCandidate = null;
+            if (support == null)
+            {
+                if (b.Support != null && b.Engine != null)
+                {
+                    b.Engine.AngularVelocity = default;
+                }
+
+                b.Support = null;
+                continue;
+            }
+
+            b.Support = support;
+            var rb = b.Engine!;
+            var supportBody = support.EngineBody!;
+            float r = ((Jitter2.Collision.Shapes.SphereShape)b.SnapCollider!.Shape!).Radius;
+            float supportRadius = ((Jitter2.Collision.Shapes.SphereShape)support.Shape!).Radius;
+            Vector3 supportCenter = EngineMath.ToGame(supportBody.Position);
+            Vector3 d = EngineMath.ToGame(rb.Position) - supportCenter;
+            float length = d.Length();
+            if (length < 1e-6f)
+            {
+                continue;
+            }
+
+            Vector3 n = d / length;
+            float target = supportRadius + r - RestingDepth;
+            float outward = Vector3.Dot(EngineMath.ToGame(rb.Velocity - supportBody.Velocity), n);
+            if (length > target && length < target + SnapRange && outward < LeavingSpeed)
+            {
+                Vector3 p = supportCenter + n * target;
+                if (b.lockToPlane)
+                {
+                    p.Z = 0f;
+                }
+
+                rb.Position = EngineMath.ToEngine(p);
+                if (outward > 0f)
+                {
+                    rb.Velocity -= EngineMath.ToEngine(n * outward);
+                }
+            }
+        }
+    }
+}

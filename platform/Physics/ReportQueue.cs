@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace OrbitLeap.Platform.Physics;
+
+internal enum ReportKind : byte
+{
+    ContactBegin,
+    ContactStay,
+    ContactEnd,
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+}
+
+/// <summary>
+/// Contact and trigger reports of one step, gathered while the step is read out and delivered after
+/// it. A report whose collider left the simulation in the meantime (a handler deactivated its
+/// object) is dropped, so nothing stray reaches it.
+/// </summary>
+internal sealed class ReportQueue
+{
+    private readonly GameWorld world;
+    private readonly List<Report> pending = new();
+
+    public ReportQueue(GameWorld world) => this.world = world;
+
+    public int Count => pending.Count;
+
+    /// <summary>Queues a contact report for both sides. <paramref name="normalAToB"/> pushes b away from a.</summary>
+    public void Contact(ReportKind kind, Collider a, Collider b, in Vector3 point, in Vector3 normalAToB)
+    {
+        Vector3 relative = VelocityOf(a) - VelocityOf(b);
+        pending.Add(new Report(kind, a, b, point, -normalAToB, relative));
+        pending.Add(new Report(kind, b, a, point, normalAToB, -relative));
+    }
+
+    public void Trigger(ReportKind kind, Collider trigger, Collider other)
+    {
+        pending.Add(new Report(kind, trigger, other, default, default, default));
+        pending.Add(new Report(kind, other, trigger, default, default, default));
+    }
+
+    public void Dispatch()
+    {
+        // Handlers never add reports (only a step does), so the count is stable.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var report = pending[i];
+            Deliver(report.Self.Object, report);
+            var bodyObject = report.Self.Owner?.Object;
+            if (bodyObject != null && bodyObject != report.Self.Object)
+            {
+                Deliver(bodyObject, report);
+            }
+        }
+
+        pending.Clear();
+    }
+
+    private void Deliver(SceneObject receiver, in Report report)
+    {
+        Hooks hook = HookOf(report.Kind);
+        var behaviours = receiver.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Live || (b.Hooks & hook) == 0 || !report.StillValid)
+            {
+                continue;
+            }
+
+            try
+            {
+                Call(b, report);
+            }
+            catch (Exception e)
+            {
+                world.LogError(b, hook.ToString(), e);
+            }
+        }
+    }
+
+    private static void Call(Behaviour b, in Report r)
+    {
+        switch (r.Kind)
+        {
+            case ReportKind.ContactBegin:
+            case ReportKind.ContactStay:
+            case ReportKind.ContactEnd:
+                var contact = new Contact(r.Other.ReportedObject, r.Other, r.Point, r.Normal, r.RelativeVelocity);
+                if (r.Kind == ReportKind.ContactBegin)
+                {
+                    b.RaiseContactBegin(contact);
+                }
+                else if (r.Kind == ReportKind.ContactStay)
+                {
+                    b.RaiseContactStay(contact);
+                }
+                else
+                {
+                    b.RaiseContactEnd(contact);
+                }
+
+                break;
+            case ReportKind.TriggerEnter:
+                b.RaiseTriggerEnter(r.Other);
+                break;
+            case ReportKind.TriggerStay:
+                b.RaiseTriggerStay(r.Other);
+                break;
+            case ReportKind.TriggerExit:
+                b.RaiseTriggerExit(r.Other);
+                break;
+        }
+    }
+
+    private static Hooks HookOf(ReportKind kind) => kind switch
+    {
+        ReportKind.ContactBegin => Hooks.ContactBegin,
+        ReportKind.ContactStay => Hooks.ContactStay,
+        ReportKind.ContactEnd => Hooks.ContactEnd,
+        ReportKind.TriggerEnter => Hooks.TriggerEnter,
+        ReportKind.TriggerStay => Hooks.TriggerStay,
+        _ => Hooks.TriggerExit,
+    };
+
+    private static Vector3 VelocityOf(Collider c) => c.Owner?.VelocityAtStepStart ?? Vector3.Zero;
+
+    private readonly struct Report
+    {
+        public Report(ReportKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+        {
+            Kind = kind;
+            Self = self;
+            SelfGeneration = self.Generation;
+            Other = other;
+            OtherGeneration = other.Generation;
+            Point = point;
+            Normal = normal;
+            RelativeVelocity = relativeVelocity;
+        }
+
+        public ReportKind Kind { get; }
+
+        public Collider Self { get; }
+
+        public int SelfGeneration { get; }
+
+        public Collider Other { get; }
+
+        public int OtherGeneration { get; }
+
+        public Vector3 Point { get; }
+
+        public Vector3 Normal { get; }
+
+        public Vector3 RelativeVelocity { get; }
+
+        public bool StillValid =>
+            Self.Registered && Self.Generation == SelfGeneration && Other.Registered && Other.Generation == OtherGeneration;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+
+namespace OrbitLeap.Platform.Physics;
+
+/// <summary>
+/// The trigger pass after each step: every trigger collider against every solid collider of a
+/// dynamic or kinematic body (not its own body's), by plain geometry at the bodies' new places.
+/// The engine never sees triggers, so they push nothing and cost the solver nothing.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly ReportQueue reports;
+    private readonly Dictionary<long, TrackedOverlap> overlaps = new();
+    private readonly List<Collider> triggerList = new();
+    private readonly List<Collider> movers = new();
+    private readonly List<ColliderVolume> moverVolumes = new();
+    private readonly List<long> finished = new();
+    private int stepIndex;
+
+    public TriggerTracker(ReportQueue reports) => this.reports = reports;
+
+    public int OverlapCount => overlaps.Count;
+
+    public void Track(List<Collider> colliders)
+    {
+        stepIndex++;
+        triggerList.Clear();
+        movers.Clear();
+        moverVolumes.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.AppliedTrigger)
+            {
+                triggerList.Add(c);
+            }
+            else if (c.Shape != null && c.Owner?.Engine != null)
+            {
+                movers.Add(c);
+                moverVolumes.Add(c.ComputeVolume());
+            }
+        }
+
+        for (int t = 0; t < triggerList.Count; t++)
+        {
+            var trigger = triggerList[t];
+            var volume = trigger.ComputeVolume();
+            for (int m = 0; m < movers.Count; m++)
+            {
+                var mover = movers[m];
+                if (trigger.Owner != null && mover.Owner == trigger.Owner)
+                {
+                    continue;
+                }
+
+                if (ColliderVolume.Overlap(volume, moverVolumes[m]))
+                {
+                    Observe(trigger, mover);
+                }
+            }
+        }
+
+        ExpireUnseen();
+    }
+
+    /// <summary>Drops every overlap with this collider, reporting nothing.</summary>
+    public void Forget(Collider c)
+    {
+        finished.Clear();
+        foreach (var (key, overlap) in overlaps)
+        {
+            if (overlap.Trigger == c || overlap.Other == c)
+            {
+                finished.Add(key);
+            }
+        }
+
+        foreach (var key in finished)
+        {
+            overlaps.Remove(key);
+        }
+
+        finished.Clear();
+    }
+
+    private void Observe(Collider trigger, Collider other)
+    {
+        long key = ((long)trigger.Id << 32) | (uint)other.Id;
+        ref var overlap = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, key, out bool known);
+        if (!known)
+        {
+            overlap = new TrackedOverlap(trigger, other);
+        }
+
+        overlap.LastSeen = stepIndex;
+        reports.Trigger(known ? ReportKind.TriggerStay : ReportKind.TriggerEnter, trigger, other);
+    }
+
+    private void ExpireUnseen()
+    {
+        finished.Clear();
+        foreach (var (key, overlap) in overlaps)
+        {
+            if (overlap.LastSeen != stepIndex)
+            {
+                reports.Trigger(ReportKind.TriggerExit, overlap.Trigger, overlap.Other);
+                finished.Add(key);
+            }
+        }
+
+        foreach (var key in finished)
+        {
+            overlaps.Remove(key);
+        }
+
+        finished.Clear();
+    }
+
+    private struct TrackedOverlap
+    {
+        public TrackedOverlap(Collider trigger, Collider other)
+        {
+            Trigger = trigger;
+            Other = other;
+        }
+
+        public Collider Trigger { get; }
+
+        public Collider Other { get; }
+
+        public int LastSeen { get; set; }
+    }
+}

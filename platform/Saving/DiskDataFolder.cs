@@ -1,0 +1,67 @@
+namespace OrbitLeap.Platform.Saving;
+
+/// <summary>A data folder on disk; writes go through a temporary file renamed over the old one.</summary>
+internal sealed class DiskDataFolder : DataFolder
+{
+    /// <summary>Suffix of the file a write goes to before it replaces the real one.</summary>
+    internal const string TempSuffix = ".tmp";
+
+    public DiskDataFolder(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new ArgumentException("The data folder needs a path.", nameof(path));
+        }
+
+        Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
+    }
+
+    public override string Path { get; }
+
+    public override bool Exists(string name) => File.Exists(PathOf(name));
+
+    public override void Delete(string name) => File.Delete(PathOf(name));
+
+    public override Stream OpenRead(string name) =>
+        new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    public override void WriteAtomically(string name, Action<Stream> write)
+    {
+        var target = PathOf(name);
+        var temp = target + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path);
+
+            // A temp file left by a process killed mid-write is simply overwritten here.
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var destination = Intercept(file);
+                write(destination);
+                destination.Flush();
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            TryDelete(temp);
+            throw WriteFailed(name, e);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace OrbitLeap.Platform.Saving;
+
+/// <summary>The game's save file, "GameData.qelt" in the data folder, holding the level registry.</summary>
+public sealed class GameSaveFile
+{
+    public const string FileName = "GameData.qelt";
+
+    /// <summary>Written into the file's library record; readers accept any name there.</summary>
+    public const string LibraryName = "OrbitLeap.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    private readonly DataFolder folder;
+
+    public GameSaveFile(DataFolder folder) => this.folder = folder;
+
+    public string Path => folder.PathOf(FileName);
+
+    public bool Exists => folder.Exists(FileName);
+
+    /// <summary>Reads the registry; a missing, unreadable or malformed file is a <see cref="SaveFileException"/> naming the file.</summary>
+    public bool[]?[]? Load()
+    {
+        try
+        {
+            using var s = folder.OpenRead(FileName);
+            return SaveFileCodec.Read(s);
+        }
+        catch (SaveFileException e)
+        {
+            throw new SaveFileException($"{Path}: {e.Message}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException($"{Path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Replaces the file atomically; on failure the previous save is kept and an <see cref="IOException"/> is raised.</summary>
+    public void Save(bool[]?[]? levelItems) =>
+        folder.WriteAtomically(FileName, s => SaveFileCodec.Write(s, levelItems, LibraryName));
+
+    /// <summary>Removes the file; nothing happens when there is none.</summary>
+    public void Delete() => folder.Delete(FileName);
+}

@@ -1,0 +1,130 @@
+namespace OrbitLeap.Platform.Saving;
+
+/// <summary>
+/// Ints and floats by text key, kept in the "preferences" file of a data folder. Every change is
+/// written at once (changes are rare), so nothing is lost when the game ends abruptly. A file that
+/// cannot be read is reported in the log and never silently overwritten: before the first write it
+/// is kept beside as "preferences.corrupt".
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences";
+    public const string CorruptFileName = "preferences.corrupt";
+
+    private readonly DataFolder folder;
+    private readonly Action<string> log;
+    private readonly Dictionary<string, Preference> values;
+    private bool fileIsCorrupt;
+
+    public PreferenceStore(DataFolder folder, Action<string> log)
+    {
+        this.folder = folder;
+        this.log = log;
+        values = Load();
+    }
+
+    /// <summary>True while a change could not be written; <see cref="Save"/> tries again.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var p) && !p.IsFloat ? p.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var p) && p.IsFloat ? p.Float : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, Preference.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, Preference.Of(value));
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Removes every key; reads then give the caller's defaults again.</summary>
+    public void DeleteAll()
+    {
+        values.Clear();
+        HasUnsavedChanges = true;
+        Save();
+    }
+
+    /// <summary>Writes the file if a change has not reached it yet; a failure is logged, not raised.</summary>
+    public void Save()
+    {
+        HasUnsavedChanges = true;
+        try
+        {
+            KeepCorruptFile();
+            folder.WriteAtomically(FileName, s => s.Write(PreferenceFileFormat.Write(values)));
+            HasUnsavedChanges = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"Preferences not saved: {e.Message}");
+        }
+    }
+
+    private void Set(string key, Preference value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.Equals(value) && !HasUnsavedChanges)
+        {
+            return;
+        }
+
+        values[key] = value;
+        Save();
+    }
+
+    private Dictionary<string, Preference> Load()
+    {
+        if (!folder.Exists(FileName))
+        {
+            return new Dictionary<string, Preference>(StringComparer.Ordinal);
+        }
+
+        var problems = new List<string>();
+        Dictionary<string, Preference> loaded;
+        try
+        {
+            loaded = PreferenceFileFormat.Parse(folder.ReadAllBytes(FileName), problems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(e.Message);
+            loaded = new Dictionary<string, Preference>(StringComparer.Ordinal);
+        }
+
+        if (problems.Count > 0)
+        {
+            fileIsCorrupt = true;
+            log($"Preferences file {folder.PathOf(FileName)} is corrupt ({string.Join("; ", problems)}); " +
+                "its unreadable entries read as defaults.");
+        }
+
+        return loaded;
+    }
+
+    private void KeepCorruptFile()
+    {
+        if (!fileIsCorrupt)
+        {
+            return;
+        }
+
+        if (folder.Exists(FileName))
+        {
+            var bytes = folder.ReadAllBytes(FileName);
+            folder.WriteAllBytes(CorruptFileName, bytes);
+            log($"Kept the unreadable preferences as {folder.PathOf(CorruptFileName)}.");
+        }
+
+        fileIsCorrupt = false;
+    }
+}

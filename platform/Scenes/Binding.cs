@@ -1,0 +1,118 @@
+using System.Reflection;
+
+namespace OrbitLeap.Platform.Scenes;
+
+/// <summary>
+/// Public operations that an overlay control (a button, a slider) calls, as the scene file binds
+/// them: each call names a behaviour on an object and one of its public methods, with a constant
+/// argument or the control's value. A behaviour holds one as a field, e.g. <c>public Binding onClick;</c>.
+/// </summary>
+public sealed class Binding
+{
+    private readonly List<BoundCall> calls = new();
+
+    /// <summary>Number of bound calls.</summary>
+    public int Count => calls.Count;
+
+    /// <summary>Calls every bound operation in order. <paramref name="value"/> is the control's value, given to operations that take a float and have no constant.</summary>
+    public void Invoke(float? value = null)
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            calls[i].Invoke(value);
+        }
+    }
+
+    /// <summary>Adds a call from code (tests, controls built by code).</summary>
+    public void Add(Behaviour target, string method)
+    {
+        var m = BoundCall.FindMethod(target.GetType(), method, hasArgument: false, out string problem)
+            ?? throw new ArgumentException(problem, nameof(method));
+        calls.Add(new BoundCall(m) { Target = target });
+    }
+
+    internal void Add(BoundCall call) => calls.Add(call);
+
+    public override string ToString() => string.Join("; ", calls);
+}
+
+/// <summary>One bound operation. Its target is filled in when the scene's references are resolved.</summary>
+internal sealed class BoundCall
+{
+    private object?[]? arguments;
+
+    private readonly int parameterCount;
+
+    public BoundCall(MethodInfo method)
+    {
+        Method = method;
+        parameterCount = method.GetParameters().Length;
+    }
+
+    public MethodInfo Method { get; }
+
+    public Behaviour? Target { get; set; }
+
+    public bool HasConstant { get; set; }
+
+    public object? Constant { get; set; }
+
+    public void Invoke(float? value)
+    {
+        var target = Target;
+        if (target == null || target.Destroyed)
+        {
+            return;
+        }
+
+        if (parameterCount == 0)
+        {
+            arguments = null;
+        }
+        else
+        {
+            arguments ??= new object?[1];
+            arguments[0] = HasConstant ? Constant : value ?? 0f;
+        }
+
+        try
+        {
+            Method.Invoke(target, arguments);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            target.World.LogError(target, Method.Name, e.InnerException);
+        }
+    }
+
+    /// <summary>
+    /// The public instance method a binding names: with an argument, the one-parameter overload;
+    /// without, the parameterless one, else one that takes the control's float value.
+    /// </summary>
+    public static MethodInfo? FindMethod(Type type, string name, bool hasArgument, out string problem)
+    {
+        problem = "";
+        var candidates = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m.Name == name && !m.IsGenericMethodDefinition && !m.IsSpecialName).ToArray();
+        if (candidates.Length == 0)
+        {
+            problem = $"{type.Name} has no public method '{name}'";
+            return null;
+        }
+
+        MethodInfo? found = hasArgument
+            ? candidates.FirstOrDefault(m => m.GetParameters().Length == 1)
+            : candidates.FirstOrDefault(m => m.GetParameters().Length == 0)
+              ?? candidates.FirstOrDefault(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(float));
+        if (found == null)
+        {
+            problem = hasArgument
+                ? $"{type.Name}.{name} takes no argument, but the binding gives one"
+                : $"{type.Name}.{name} needs an argument; give one with 'argument:'";
+        }
+
+        return found;
+    }
+
+    public override string ToString() => $"{Method.DeclaringType?.Name}.{Method.Name} on '{Target?.Object.Name}'";
+}

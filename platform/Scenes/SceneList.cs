@@ -1,0 +1,91 @@
+using YamlDotNet.RepresentationModel;
+
+namespace OrbitLeap.Platform.Scenes;
+
+/// <summary>One entry of the scene list: the scene's index is its position in the list.</summary>
+public sealed record SceneEntry(int Index, string Name, string File);
+
+/// <summary>
+/// The ordered scene list, read from scenes/scenes.yaml:
+/// <c>scenes: [ { name: Menu, file: Menu.yaml }, ... ]</c>; files are relative to the scenes folder.
+/// </summary>
+public sealed class SceneList
+{
+    public const string FileName = "scenes.yaml";
+
+    private readonly List<SceneEntry> entries = new();
+
+    public IReadOnlyList<SceneEntry> Entries => entries;
+
+    public int Count => entries.Count;
+
+    public int IndexOf(string name) => entries.FindIndex(e => e.Name == name);
+
+    internal static SceneList Read(string scenesFolder, string label, ErrorList errors)
+    {
+        var list = new SceneList();
+        string path = Path.Combine(scenesFolder, FileName);
+        if (!System.IO.File.Exists(path))
+        {
+            errors.Add(new ContentError(label, 1, "", "the scene list is missing"));
+            return list;
+        }
+
+        var root = YamlFile.Parse(System.IO.File.ReadAllText(path), label, errors);
+        if (root is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("scenes"), out var scenes) || scenes is not YamlSequenceNode seq)
+        {
+            if (root != null)
+            {
+                errors.Add(label, root, "scenes", "expected 'scenes:' with a list of { name, file }");
+            }
+
+            return list;
+        }
+
+        foreach (var item in seq.Children)
+        {
+            string? name = null, file = null;
+            if (item is YamlMappingNode entry)
+            {
+                foreach (var (k, v) in entry.Children)
+                {
+                    switch ((k as YamlScalarNode)?.Value)
+                    {
+                        case "name": name = (v as YamlScalarNode)?.Value; break;
+                        case "file": file = (v as YamlScalarNode)?.Value; break;
+                        default: errors.Add(label, k, "scenes", $"unknown key '{(k as YamlScalarNode)?.Value}' (a scene has name and file)"); break;
+                    }
+                }
+            }
+
+            string field = $"scenes[{list.entries.Count}]";
+            if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(file))
+            {
+                errors.Add(label, item, field, "a scene needs a 'name' and a 'file'");
+                continue;
+            }
+
+            if (list.IndexOf(name) >= 0)
+            {
+                errors.Add(label, item, field + ".name", $"the scene name '{name}' is listed twice");
+                continue;
+            }
+
+            string? full = ContentPath.Resolve(scenesFolder, file, out string problem);
+            if (full == null)
+            {
+                errors.Add(label, item, field + ".file", problem);
+                continue;
+            }
+
+            if (!System.IO.File.Exists(full))
+            {
+                errors.Add(label, item, field + ".file", $"no scene file '{file}'");
+            }
+
+            list.entries.Add(new SceneEntry(list.entries.Count, name, full));
+        }
+
+        return list;
+    }
+}

@@ -1,0 +1,444 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using OrbitLeap.Platform.Maths;
+using YamlDotNet.RepresentationModel;
+
+namespace OrbitLeap.Platform.Scenes;
+
+/// <summary>Where a value is read: the file, the field label for messages, and the object that holds the field.</summary>
+internal readonly record struct ValueSite(string File, string Label, SceneObject Holder);
+
+/// <summary>
+/// Turns a setting's YAML value into a value of the field's type. References to objects are
+/// queued and filled in once the whole scene exists.
+/// </summary>
+internal sealed class ValueReader
+{
+    private readonly ContentLibrary library;
+    private readonly ErrorList errors;
+    private readonly References references;
+
+    public ValueReader(ContentLibrary library, ErrorList errors, References references)
+    {
+        this.library = library;
+        this.errors = errors;
+        this.references = references;
+    }
+
+    /// <summary>Reads a value; on a fault it is reported and false returned. <paramref name="later"/> receives references once resolved.</summary>
+    public bool TryRead(YamlNode node, Type type, in ValueSite site, Action<object?> later, out object? value)
+    {
+        value = null;
+        string why = "";
+        bool ok = type switch
+        {
+            _ when type == typeof(string) => ReadString(node, out value, out why),
+            _ when type == typeof(bool) => Box(ReadBool(node, out bool b, out why), b, out value),
+            _ when type == typeof(int) => Box(ReadInt(node, out int i, out why), i, out value),
+            _ when type == typeof(long) => Box(ReadLong(node, out long l, out why), l, out value),
+            _ when type == typeof(float) => Box(ReadFloat(node, out float f, out why), f, out value),
+            _ when type == typeof(double) => Box(ReadDouble(node, out double d, out why), d, out value),
+            _ when type == typeof(Vector2) => Box(ReadVector2(node, out Vector2 v2, out why), v2, out value),
+            _ when type == typeof(Vector3) => Box(ReadVector3(node, out Vector3 v3, out why), v3, out value),
+            _ when type == typeof(Quaternion) => Box(ReadVector3(node, out Vector3 e, out why), Rotations.FromEuler(e), out value),
+            _ when type == typeof(Rgba) => Box(ReadRgba(node, out Rgba c, out why), c, out value),
+            _ when type.IsEnum => ReadEnum(node, type, out value, out why),
+            _ when References.IsReferenceType(type) => ReadReference(node, type, site, later, out why),
+            _ when type == typeof(ObjectTemplate) || type.IsSubclassOf(typeof(ObjectTemplate)) => ReadTemplate(node, site, out value, out why),
+            _ when library.IsAssetType(type) => ReadAsset(node, type, out value, out why),
+            _ when type == typeof(Binding) => ReadBinding(node, site, out value, out why),
+            _ when type.IsArray && type.GetArrayRank() == 1 => ReadArray(node, type.GetElementType()!, site, out value, out why),
+            _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => ReadList(node, type, site, out value, out why),
+            _ when IsPlainData(type) => ReadData(node, type, site, out value, out why),
+            _ => Fail($"a setting of type {TypeLabel(type)} cannot be set from a scene file", out why),
+        };
+
+        if (!ok && why.Length > 0)
+        {
+            errors.Add(site.File, node, site.Label, why);
+        }
+
+        return ok;
+    }
+
+    // ---- Scalars (shared with the parser) --------------------------------------------
+
+    public static bool ReadBool(YamlNode node, out bool value, out string why)
+    {
+        value = false;
+        why = "expected true or false";
+        if (node is not YamlScalarNode { Value: { } s })
+        {
+            return false;
+        }
+
+        if (s is "true" or "True" or "TRUE")
+        {
+            value = true;
+            return true;
+        }
+
+        return s is "false" or "False" or "FALSE";
+    }
+
+    public static bool ReadInt(YamlNode node, out int value, out string why)
+    {
+        value = 0;
+        why = "expected a whole number";
+        return node is YamlScalarNode { Value: { } s } && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static bool ReadLong(YamlNode node, out long value, out string why)
+    {
+        value = 0;
+        why = "expected a whole number";
+        return node is YamlScalarNode { Value: { } s } && long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static bool ReadDouble(YamlNode node, out double value, out string why)
+    {
+        value = 0;
+        why = "expected a number";
+        return node is YamlScalarNode { Value: { } s, Style: not YamlDotNet.Core.ScalarStyle.DoubleQuoted and not YamlDotNet.Core.ScalarStyle.SingleQuoted }
+            && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    }
+
+    public static bool ReadFloat(YamlNode node, out float value, out string why)
+    {
+        bool ok = ReadDouble(node, out double d, out why);
+        value = (float)d;
+        return ok;
+    }
+
+    private static bool ReadNumbers(YamlNode node, Span<float> into, out string why)
+    {
+        why = into.Length == 2 ? "expected [x, y]" : into.Length == 3 ? "expected [x, y, z]" : "expected [x, y, z, w]";
+        if (node is not YamlSequenceNode seq || seq.Children.Count != into.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < into.Length; i++)
+        {
+            if (!ReadFloat(seq.Children[i], out into[i], out _))
+            {
+                why += $" with numbers (item {i + 1} is not a number)";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public static bool ReadVector2(YamlNode node, out Vector2 value, out string why)
+    {
+        Span<float> n = stackalloc float[2];
+        bool ok = ReadNumbers(node, n, out why);
+        value = new Vector2(n[0], n[1]);
+        return ok;
+    }
+
+    public static bool ReadVector3(YamlNode node, out Vector3 value, out string why)
+    {
+        Span<float> n = stackalloc float[3];
+        bool ok = ReadNumbers(node, n, out why);
+        value = new Vector3(n[0], n[1], n[2]);
+        return ok;
+    }
+
+    /// <summary>A colour: [r, g, b], [r, g, b, a] with components 0 to 1, or "#rrggbb" / "#rrggbbaa".</summary>
+    public static bool ReadRgba(YamlNode node, out Rgba value, out string why)
+    {
+        value = Rgba.White;
+        why = "expected a colour: [r, g, b, a] (0 to 1) or \"#rrggbbaa\"";
+        if (node is YamlSequenceNode seq && seq.Children.Count is 3 or 4)
+        {
+            Span<float> c = stackalloc float[4] { 1, 1, 1, 1 };
+            for (int i = 0; i < seq.Children.Count; i++)
+            {
+                if (!ReadFloat(seq.Children[i], out c[i], out _))
+                {
+                    return false;
+                }
+            }
+
+            value = new Rgba(c[0], c[1], c[2], c[3]);
+            return true;
+        }
+
+        if (node is not YamlScalarNode s)
+        {
+            return false;
+        }
+
+        if (SceneFileParser.IsNull(s))
+        {
+            // "color: #ff0000" is a YAML comment, which leaves the value empty.
+            why = "the colour is empty; write hex colours in quotes (\"#rrggbbaa\"), since # starts a comment";
+            return false;
+        }
+
+        string hex = s.Value ?? "";
+        if (!hex.StartsWith('#') || (hex.Length != 7 && hex.Length != 9)
+            || !uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+        {
+            return false;
+        }
+
+        if (hex.Length == 7)
+        {
+            bits = (bits << 8) | 0xFF;
+        }
+
+        value = new Rgba((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
+        return true;
+    }
+
+    private static bool ReadString(YamlNode node, out object? value, out string why)
+    {
+        why = "expected text";
+        value = null;
+        if (node is not YamlScalarNode s)
+        {
+            return false;
+        }
+
+        value = SceneFileParser.IsNull(s) && s.Value != "null" ? null : s.Value;
+        return true;
+    }
+
+    private static bool ReadEnum(YamlNode node, Type type, out object? value, out string why)
+    {
+        value = null;
+        string names = string.Join(", ", Enum.GetNames(type));
+        why = $"expected one of {names}";
+        if (node is not YamlScalarNode { Value: { Length: > 0 } s } || char.IsDigit(s[0]) || s[0] == '-')
+        {
+            return false;
+        }
+
+        if (!Enum.TryParse(type, s, ignoreCase: false, out value))
+        {
+            why = $"'{s}' is not one of {names}";
+            return false;
+        }
+
+        return true;
+    }
+
+    // ---- Things found by name or path ------------------------------------------------
+
+    private bool ReadReference(YamlNode node, Type type, in ValueSite site, Action<object?> later, out string why)
+    {
+        why = "expected a path to an object: /Root/Child from the scene's roots, ./Child or ../Sibling from this object";
+        if (node is not YamlScalarNode s)
+        {
+            return false;
+        }
+
+        if (SceneFileParser.IsNull(s))
+        {
+            later(null);
+            return true;
+        }
+
+        if (!References.IsPath(s.Value!))
+        {
+            why = $"'{s.Value}' is not a path; " + why;
+            return false;
+        }
+
+        references.Add(new PendingReference(site, s, s.Value!, type, later));
+        return true;
+    }
+
+    private bool ReadTemplate(YamlNode node, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        why = "expected the name of a template";
+        if (node is not YamlScalarNode s)
+        {
+            return false;
+        }
+
+        if (SceneFileParser.IsNull(s))
+        {
+            return true;
+        }
+
+        value = library.FindTemplate(s.Value!, out why);
+        return value != null;
+    }
+
+    private bool ReadAsset(YamlNode node, Type type, out object? value, out string why)
+    {
+        value = null;
+        why = "expected a file name";
+        if (node is not YamlScalarNode s)
+        {
+            return false;
+        }
+
+        if (SceneFileParser.IsNull(s))
+        {
+            return true;
+        }
+
+        value = library.FindAsset(type, s.Value!, out why);
+        return value != null;
+    }
+
+    private bool ReadBinding(YamlNode node, in ValueSite site, out object? value, out string why)
+    {
+        why = "";
+        var binding = new Binding();
+        value = binding;
+        if (SceneFileParser.IsNull(node))
+        {
+            return true;
+        }
+
+        var items = node is YamlSequenceNode seq ? seq.Children : (IList<YamlNode>)new[] { node };
+        bool ok = true;
+        foreach (var item in items)
+        {
+            ok &= BindingReader.Read(item, site, binding, this, library.Catalog, errors, references);
+        }
+
+        return ok;
+    }
+
+    // ---- Collections and plain data --------------------------------------------------
+
+    private bool ReadArray(YamlNode node, Type element, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        why = "expected a list";
+        if (SceneFileParser.IsNull(node))
+        {
+            return true;
+        }
+
+        if (node is not YamlSequenceNode seq)
+        {
+            return false;
+        }
+
+        var array = Array.CreateInstance(element, seq.Children.Count);
+        why = "";
+        bool ok = true;
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            int at = i;
+            var itemSite = site with { Label = $"{site.Label}[{i}]" };
+            if (TryRead(seq.Children[i], element, itemSite, v => array.SetValue(v, at), out object? item))
+            {
+                array.SetValue(item, i);
+            }
+            else
+            {
+                ok = false;
+            }
+        }
+
+        value = array;
+        return ok;
+    }
+
+    private bool ReadList(YamlNode node, Type listType, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        why = "expected a list";
+        if (SceneFileParser.IsNull(node))
+        {
+            return true;
+        }
+
+        if (node is not YamlSequenceNode seq)
+        {
+            return false;
+        }
+
+        var element = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType)!;
+        why = "";
+        bool ok = true;
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            int at = i;
+            var itemSite = site with { Label = $"{site.Label}[{i}]" };
+            ok &= TryRead(seq.Children[i], element, itemSite, v => list[at] = v, out object? item);
+            list.Add(item);
+        }
+
+        value = list;
+        return ok;
+    }
+
+    /// <summary>Plain records inside a behaviour (a table of sounds, say): classes with a parameterless constructor.</summary>
+    private static bool IsPlainData(Type type) =>
+        type.IsClass && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type)
+        && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true && type.GetConstructor(Type.EmptyTypes) != null;
+
+    private bool ReadData(YamlNode node, Type type, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        why = $"expected a mapping of the fields of {type.Name}";
+        if (SceneFileParser.IsNull(node))
+        {
+            return true;
+        }
+
+        if (node is not YamlMappingNode map)
+        {
+            return false;
+        }
+
+        object instance = Activator.CreateInstance(type)!;
+        var fields = library.Catalog.SettingsOf(type);
+        why = "";
+        bool ok = true;
+        foreach (var (keyNode, v) in map.Children)
+        {
+            string key = (keyNode as YamlScalarNode)?.Value ?? "?";
+            if (!fields.TryGetValue(key, out var field))
+            {
+                errors.Add(site.File, keyNode, site.Label + "." + key, $"{type.Name} has no field '{key}'");
+                ok = false;
+                continue;
+            }
+
+            var fieldSite = site with { Label = site.Label + "." + key };
+            if (TryRead(v, field.FieldType, fieldSite, x => field.SetValue(instance, x), out object? fv))
+            {
+                field.SetValue(instance, fv);
+            }
+            else
+            {
+                ok = false;
+            }
+        }
+
+        value = instance;
+        return ok;
+    }
+
+    // ---- Helpers ---------------------------------------------------------------------
+
+    private static bool Box<T>(bool ok, T v, out object? value)
+    {
+        value = ok ? v : null;
+        return ok;
+    }
+
+    private static bool Fail(string message, out string why)
+    {
+        why = message;
+        return false;
+    }
+
+    internal static string TypeLabel(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(TypeLabel))}>"
+        : t.Name;
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Physics;
+
+namespace OrbitLeap.Tests.Platform.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void LockedBodyStaysInThePlaneWhenHitFromOffThePlane()
+    {
+        var world = new GameWorld();
+        var locked = PhysicsScene.Sphere(world, "locked", new Vector3(0f, 0f, 0.7f), 0.5f);
+        locked.Body().lockToPlane = true;
+        var hammer = PhysicsScene.Sphere(world, "hammer", new Vector3(-3f, 0f, 0.6f), 0.5f);
+        hammer.Body().mass = 10f;
+        hammer.Body().Velocity = new Vector3(10f, 0f, -2f);
+
+        float worstZ = float.MaxValue;
+        bool touched = false;
+        var log = locked.AddBehaviour<Recorder>();
+        for (int i = 0; i < 100; i++)
+        {
+            world.RunFrame(PhysicsScene.Step);
+            worstZ = i == 0 ? MathF.Abs(locked.Transform.Position.Z) : MathF.Max(worstZ, MathF.Abs(locked.Transform.Position.Z));
+            touched |= log.Count("begin") > 0;
+            locked.Body().Velocity += new Vector3(0f, 0f, 1f); // code asking for off-plane motion
+        }
+
+        Assert.True(touched, "the hammer hit the locked body");
+        Assert.Equal(0f, worstZ);
+        Assert.Equal(0f, locked.Body().Velocity.Z);
+        Assert.NotEqual(0f, locked.Body().Velocity.X);
+    }
+
+    [Fact]
+    public void VelocityReadsAndWritesTheSimulatedBody()
+    {
+        var world = new GameWorld();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
+        var body = rock.Body();
+        body.angularDrag = 0f;
+        body.Velocity = new Vector3(1f, 2f, 0f);
+        body.AngularVelocity = new Vector3(0f, 0f, 3f);
+        PhysicsScene.Run(world, 50);
+
+        Assert.Equal(1f, rock.Transform.Position.X, 3);
+        Assert.Equal(2f, rock.Transform.Position.Y, 3);
+        Assert.Equal(3f, body.AngularVelocity.Z, 3);
+        // One second at 3 rad/s, written back to the transform.
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 3f), rock.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void DragSlowsTheBodyByItsRatePerSecond()
+    {
+        var world = new GameWorld();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
+        rock.Body().drag = 1f;
+        rock.Body().Velocity = new Vector3(10f, 0f, 0f);
+        PhysicsScene.Run(world, 50);
+
+        // v / (1 + 0.02)^50 ≈ 3.7
+        Assert.InRange(rock.Body().Velocity.X, 3.6f, 3.8f);
+    }
+
+    [Fact]
+    public void CodeWritesToTheTransformTeleportTheBody()
+    {
+        var world = new GameWorld();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
+        rock.Body().Velocity = new Vector3(1f, 0f, 0f);
+        PhysicsScene.Run(world, 5);
+        rock.Transform.Position = new Vector3(10f, 10f, 0f);
+        PhysicsScene.Run(world, 1);
+
+        Assert.Equal(10.02f, rock.Transform.Position.X, 4);
+        Assert.Equal(10f, rock.Transform.Position.Y, 4);
+        Assert.Equal(10.02f, rock.Body().WorldPosition.X, 4);
+    }
+
+    [Fact]
+    public void RotationWrittenToASphereBodyWithFrozenRotationStaysTheGames()
+    {
+        var world = new GameWorld();
+        var rider = PhysicsScene.Sphere(world, "rider", Vector3.Zero, 0.5f);
+        rider.Body().freezeRotation = true;
+        rider.Body().AngularVelocity = new Vector3(0f, 0f, 2f);
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
+        rider.Transform.Rotation = wanted;
+        PhysicsScene.Run(world, 10);
+
+        Assert.True(Quaternion.Dot(wanted, rider.Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void KinematicBodyIsNotPushedAndMovesByItsPositionMove()
+    {
+        var world = new GameWorld();
+        var platform = PhysicsScene.Sphere(world, "platform", Vector3.Zero, 1f, BodyKind.Kinematic);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(-3f, 0f, 0f), 0.5f);
+        rock.Body().mass = 100f;
+        rock.Body().Velocity = new Vector3(20f, 0f, 0f);
+        for (int i = 1; i <= 25; i++)
+        {
+            platform.Body().MovePosition(new Vector3(0f, 0.1f * i, 0f));
+            world.RunFrame(PhysicsScene.Step);
+        }
+
+        Assert.Equal(0f, platform.Transform.Position.X, 4);
+        Assert.Equal(2.5f, platform.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, platform.Body().Velocity);
+    }
+
+    [Fact]
+    public void BodyAddedAfterItsColliderTakesTheColliderOver()
+    {
+        var world = new GameWorld();
+        var obj = world.CreateObject("late");
+        obj.AddBehaviour<SphereCollider>();
+        PhysicsScene.Run(world, 1);
+        var body = obj.AddBehaviour<Body>();
+        body.Velocity = new Vector3(5f, 0f, 0f);
+        var wall = PhysicsScene.Sphere(world, "wall", new Vector3(3f, 0f, 0f), 1f, BodyKind.None);
+        var log = obj.AddBehaviour<Recorder>();
+        PhysicsScene.Run(world, 40);
+
+        Assert.Equal(body, obj.GetBehaviour<SphereCollider>()!.AttachedBody);
+        Assert.Equal(1, log.Count("begin"));
+        Assert.True(obj.Transform.Position.X < 1.6f, "the static wall stopped the body");
+        _ = wall;
+    }
+
+    [Fact]
+    public void NonPositiveMassIsReportedAndReplaced()
+    {
+        var world = new GameWorld();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
+        rock.Body().mass = 0f;
+        PhysicsScene.Run(world, 1);
+
+        Assert.Contains(world.Log.Lines, l => l.Contains("mass 0 is not a positive number"));
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Physics;
+
+namespace OrbitLeap.Tests.Platform.Physics;
+
+public sealed class TriggerTests
+{
+    /// <summary>A body crossing a trigger at constant speed, untouched by it.</summary>
+    private static (GameWorld World, SceneObject Mover, Recorder TriggerLog, Recorder MoverLog) Crossing(bool box)
+    {
+        var world = new GameWorld();
+        var zone = box
+            ? PhysicsScene.BoxTrigger(world, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f))
+            : PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 2f);
+        var triggerLog = zone.AddBehaviour<Recorder>();
+        var mover = PhysicsScene.Sphere(world, "mover", new Vector3(-4f, 0f, 0f), 0.5f);
+        var moverLog = mover.AddBehaviour<Recorder>();
+        mover.Body().Velocity = new Vector3(10f, 0f, 0f);
+        return (world, mover, triggerLog, moverLog);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CrossingATriggerReportsEnterStayEveryStepThenOneExit(bool box)
+    {
+        var (world, mover, triggerLog, moverLog) = Crossing(box);
+        PhysicsScene.Run(world, 100);
+
+        var kinds = triggerLog.Kinds.ToList();
+        Assert.Equal("enter", kinds[0]);
+        Assert.Equal("exit", kinds[^1]);
+        Assert.Equal(1, triggerLog.Count("enter"));
+        Assert.Equal(1, triggerLog.Count("exit"));
+        var steps = triggerLog.Events.Select(e => e.Step).ToList();
+        Assert.Equal(Enumerable.Range((int)steps[0], steps.Count).Select(s => (long)s), steps);
+        // 5 units of overlap (4 + 2 × 0.5) at 0.2 units per step.
+        Assert.InRange(triggerLog.Count("inside"), 23, 26);
+        Assert.Equal(kinds, moverLog.Kinds.ToList());
+        Assert.All(moverLog.Events, e => Assert.Equal("zone", e.Other));
+        Assert.Equal(10f, mover.Body().Velocity.X, 3);
+        Assert.Equal(0f, mover.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void DeactivatingAnObjectInsideATriggerSendsNoExitAndReactivatingEntersAgain()
+    {
+        var world = new GameWorld();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var log = zone.AddBehaviour<Recorder>();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
+        var rockLog = rock.AddBehaviour<Recorder>();
+        PhysicsScene.Run(world, 3);
+
+        rock.SetActive(false);
+        PhysicsScene.Run(world, 3);
+        Assert.Equal(0, log.Count("exit"));
+        Assert.Equal(0, rockLog.Count("exit"));
+        long lastBefore = log.Events[^1].Step;
+        Assert.True(lastBefore <= world.Time.PhysicsStepCount - 3, "no report after the deactivation");
+
+        rock.SetActive(true);
+        PhysicsScene.Run(world, 2);
+        Assert.Equal(2, log.Count("enter"));
+        Assert.Equal(0, log.Count("exit"));
+    }
+
+    [Fact]
+    public void ZoneOnAKinematicBodyIgnoresItsOwnBodyAndSeesOthers()
+    {
+        var world = new GameWorld();
+        var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 2f, BodyKind.Kinematic);
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 4f);
+        zone.Transform.SetParent(planet.Transform);
+        var log = zone.AddBehaviour<Recorder>();
+        var visitor = PhysicsScene.Sphere(world, "visitor", new Vector3(3f, 0f, 0f), 0.5f);
+        PhysicsScene.Run(world, 2);
+
+        Assert.Equal(new[] { "visitor" }, log.Events.Select(e => e.Other).Distinct());
+        Assert.Equal(planet.Body(), zone.GetBehaviour<SphereCollider>()!.AttachedBody);
+        _ = visitor;
+    }
+
+    [Fact]
+    public void LeavingABoxBoundarySlowedByTheHandlerExitsOnce()
+    {
+        var world = new GameWorld();
+        var boundary = PhysicsScene.BoxTrigger(world, "boundary", Vector3.Zero, new Vector3(20f, 20f, 2f));
+        var slow = boundary.AddBehaviour<SlowOnExit>();
+        var player = PhysicsScene.Sphere(world, "player", new Vector3(8f, 0f, 0f), 0.5f);
+        player.Body().Velocity = new Vector3(20f, 0f, 0f);
+        PhysicsScene.Run(world, 60);
+
+        Assert.Equal(1, slow.Exits);
+        Assert.Equal(4f, player.Body().Velocity.X, 3);
+    }
+
+    [Fact]
+    public void TriggerAddedAroundABodyAndRemovedReportsNothingAfterwards()
+    {
+        var world = new GameWorld();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
+        var log = rock.AddBehaviour<Recorder>();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        PhysicsScene.Run(world, 2);
+        world.Destroy(zone);
+        PhysicsScene.Run(world, 3);
+
+        Assert.Equal(new[] { "enter", "inside" }, log.Kinds);
+    }
+
+    private sealed class SlowOnExit : Behaviour
+    {
+        public int Exits;
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            Exits++;
+            var body = other.AttachedBody!;
+            body.Velocity /= 5f;
+        }
+    }
+}
