@@ -8,7 +8,7 @@ using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
-using Camera = OrbitLeap.Platform.Rendering.Camera;
+using ViewCamera = OrbitLeap.Platform.Rendering.Camera;
 
 namespace OrbitLeap.Tests.Game.Flow;
 
@@ -192,9 +192,9 @@ internal sealed class LevelFixture
         Guide.wormWhole = Exit.Transform;
 
         var camObj = world.CreateSleeping("Main Camera");
-        camObj.Tag = Camera.MainTag;
+        camObj.Tag = ViewCamera.MainTag;
         camObj.Transform.Position = new Vector3(0, 0, -50);
-        var camera = camObj.AddBehaviour<Camera>();
+        var camera = camObj.AddBehaviour<ViewCamera>();
         camera.aspectOverride = 16f / 9f;
         Cam = camObj.AddBehaviour<MyCamera>();
         Cam.restartBoarder = boundary.Transform;
