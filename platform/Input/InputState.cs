@@ -109,7 +109,7 @@ public sealed class InputState
         PointerMoveInternal(position);
         PointerDown = true;
         PointerPressedThisFrame = true;
-        SetFinger(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
+        PutFinger(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
     }
 
     public void PointerMove(Vector2 position)
@@ -161,6 +161,11 @@ public sealed class InputState
     public void SetFinger(in Touch touch)
     {
         Listener?.Heard(new InputEvent(InputEventKind.Finger, touch.Position, Key.None, touch));
+        PutFinger(touch);
+    }
+
+    private void PutFinger(in Touch touch)
+    {
         int i = IndexOf(touch.FingerId);
         if (i < 0)
         {

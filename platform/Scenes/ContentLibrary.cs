@@ -45,6 +45,9 @@ public sealed class ContentLibrary
 
     internal bool IsAssetType(Type type) => assetKinds.ContainsKey(type);
 
+    /// <summary>Whether a scene file can set a field of this type.</summary>
+    public bool CanSet(Type fieldType) => new ValueReader(this, new ErrorList(), new References()).CanRead(fieldType);
+
     /// <summary>A file's name as messages show it: relative to the content folder, with forward slashes.</summary>
     public string Label(string fullPath) => Path.GetRelativePath(Root, fullPath).Replace('\\', '/');
 

@@ -31,26 +31,26 @@ internal sealed class ValueReader
     {
         value = null;
         string why = "";
-        bool ok = type switch
+        bool ok = KindOf(type) switch
         {
-            _ when type == typeof(string) => ReadString(node, out value, out why),
-            _ when type == typeof(bool) => Box(ReadBool(node, out bool b, out why), b, out value),
-            _ when type == typeof(int) => Box(ReadInt(node, out int i, out why), i, out value),
-            _ when type == typeof(long) => Box(ReadLong(node, out long l, out why), l, out value),
-            _ when type == typeof(float) => Box(ReadFloat(node, out float f, out why), f, out value),
-            _ when type == typeof(double) => Box(ReadDouble(node, out double d, out why), d, out value),
-            _ when type == typeof(Vector2) => Box(ReadVector2(node, out Vector2 v2, out why), v2, out value),
-            _ when type == typeof(Vector3) => Box(ReadVector3(node, out Vector3 v3, out why), v3, out value),
-            _ when type == typeof(Quaternion) => Box(ReadVector3(node, out Vector3 e, out why), Rotations.FromEuler(e), out value),
-            _ when type == typeof(Rgba) => Box(ReadRgba(node, out Rgba c, out why), c, out value),
-            _ when type.IsEnum => ReadEnum(node, type, out value, out why),
-            _ when References.IsReferenceType(type) => ReadReference(node, type, site, later, out why),
-            _ when type == typeof(ObjectTemplate) || type.IsSubclassOf(typeof(ObjectTemplate)) => ReadTemplate(node, site, out value, out why),
-            _ when library.IsAssetType(type) => ReadAsset(node, type, out value, out why),
-            _ when type == typeof(Binding) => ReadBinding(node, site, out value, out why),
-            _ when type.IsArray && type.GetArrayRank() == 1 => ReadArray(node, type.GetElementType()!, site, out value, out why),
-            _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => ReadList(node, type, site, out value, out why),
-            _ when IsPlainData(type) => ReadData(node, type, site, out value, out why),
+            SettingKind.Text => ReadString(node, out value, out why),
+            SettingKind.Bool => Box(ReadBool(node, out bool b, out why), b, out value),
+            SettingKind.Int => Box(ReadInt(node, out int i, out why), i, out value),
+            SettingKind.Long => Box(ReadLong(node, out long l, out why), l, out value),
+            SettingKind.Float => Box(ReadFloat(node, out float f, out why), f, out value),
+            SettingKind.Double => Box(ReadDouble(node, out double d, out why), d, out value),
+            SettingKind.Vector2 => Box(ReadVector2(node, out Vector2 v2, out why), v2, out value),
+            SettingKind.Vector3 => Box(ReadVector3(node, out Vector3 v3, out why), v3, out value),
+            SettingKind.Rotation => Box(ReadVector3(node, out Vector3 e, out why), Rotations.FromEuler(e), out value),
+            SettingKind.Colour => Box(ReadRgba(node, out Rgba c, out why), c, out value),
+            SettingKind.Enum => ReadEnum(node, type, out value, out why),
+            SettingKind.Reference => ReadReference(node, type, site, later, out why),
+            SettingKind.Template => ReadTemplate(node, site, out value, out why),
+            SettingKind.Asset => ReadAsset(node, type, out value, out why),
+            SettingKind.Binding => ReadBinding(node, site, out value, out why),
+            SettingKind.Array => ReadArray(node, type.GetElementType()!, site, out value, out why),
+            SettingKind.List => ReadList(node, type, site, out value, out why),
+            SettingKind.Data => ReadData(node, type, site, out value, out why),
             _ => Fail($"a setting of type {TypeLabel(type)} cannot be set from a scene file", out why),
         };
 
@@ -61,6 +61,64 @@ internal sealed class ValueReader
 
         return ok;
     }
+
+    private enum SettingKind
+    {
+        Unsupported,
+        Text,
+        Bool,
+        Int,
+        Long,
+        Float,
+        Double,
+        Vector2,
+        Vector3,
+        Rotation,
+        Colour,
+        Enum,
+        Reference,
+        Template,
+        Asset,
+        Binding,
+        Array,
+        List,
+        Data,
+    }
+
+    private SettingKind KindOf(Type type) => type switch
+    {
+        _ when type == typeof(string) => SettingKind.Text,
+        _ when type == typeof(bool) => SettingKind.Bool,
+        _ when type == typeof(int) => SettingKind.Int,
+        _ when type == typeof(long) => SettingKind.Long,
+        _ when type == typeof(float) => SettingKind.Float,
+        _ when type == typeof(double) => SettingKind.Double,
+        _ when type == typeof(Vector2) => SettingKind.Vector2,
+        _ when type == typeof(Vector3) => SettingKind.Vector3,
+        _ when type == typeof(Quaternion) => SettingKind.Rotation,
+        _ when type == typeof(Rgba) => SettingKind.Colour,
+        _ when type.IsEnum => SettingKind.Enum,
+        _ when References.IsReferenceType(type) => SettingKind.Reference,
+        _ when type == typeof(ObjectTemplate) || type.IsSubclassOf(typeof(ObjectTemplate)) => SettingKind.Template,
+        _ when library.IsAssetType(type) => SettingKind.Asset,
+        _ when type == typeof(Binding) => SettingKind.Binding,
+        _ when type.IsArray && type.GetArrayRank() == 1 => SettingKind.Array,
+        _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => SettingKind.List,
+        _ when IsPlainData(type) => SettingKind.Data,
+        _ => SettingKind.Unsupported,
+    };
+
+    /// <summary>Whether a field of this type can be set from a scene file (elements and record fields included).</summary>
+    public bool CanRead(Type type) => CanRead(type, new HashSet<Type>());
+
+    private bool CanRead(Type type, HashSet<Type> seen) => KindOf(type) switch
+    {
+        SettingKind.Unsupported => false,
+        SettingKind.Array => CanRead(type.GetElementType()!, seen),
+        SettingKind.List => CanRead(type.GetGenericArguments()[0], seen),
+        SettingKind.Data => !seen.Add(type) || library.Catalog.SettingsOf(type).Values.All(f => CanRead(f.FieldType, seen)),
+        _ => true,
+    };
 
     // ---- Scalars (shared with the parser) --------------------------------------------
 

@@ -1,0 +1,147 @@
+using System.Numerics;
+using OrbitLeap.App;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
+using OrbitLeap.Platform.Input;
+using OrbitLeap.Tests.Fixtures;
+
+namespace OrbitLeap.Tests.App;
+
+/// <summary>Follows the pointer with a little seeded jitter and turns on keys, so that its state depends on every input event.</summary>
+public sealed class ProbeFollower : Behaviour
+{
+    public float speed = 3f;
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.PointerDown)
+        {
+            var target = new Vector3(input.PointerPosition / 100f, 0f);
+            Position += (target - Position) * speed * World.Time.FrameTime + new Vector3(World.Random.Range(-0.01f, 0.01f), 0, 0);
+        }
+
+        if (input.WasKeyPressed(Key.Space))
+        {
+            Transform.Rotate(new Vector3(0, 0, 15));
+            World.Log.Write($"turn at {World.Time.FrameCount}");
+        }
+
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase == TouchPhase.Ended)
+            {
+                World.Log.Write($"lifted at {input.GetTouch(i).Position}");
+            }
+        }
+    }
+}
+
+public sealed class ReplayTests
+{
+    private static TestGame Play(Action<TestGame> script)
+    {
+        var game = TestGame.FromYaml("objects:\n  - name: Follower\n    behaviours: [{ type: ProbeFollower }]\n", seed: 3);
+        script(game);
+        return game;
+    }
+
+    private static void Script(TestGame g)
+    {
+        g.Drag(new Vector2(100.25f, 200), new Vector2(640, 360.5f), frames: 7);
+        g.Tap(Key.Space);
+        g.Press(new Vector2(10, 10));
+        g.DragTo(new Vector2(1000, 700), frames: 20);
+        g.Tap(Key.Space);
+        g.Release();
+        g.Step(30);
+    }
+
+    [Fact]
+    public void ReplayingARecordingReproducesTheRunExactly()
+    {
+        var recording = new StringWriter();
+        var original = Play(g =>
+        {
+            using var recorder = new InputRecorder(g.World, recording);
+            Script(g);
+        });
+
+        string ReplayOnce()
+        {
+            var replay = InputReplay.Parse(new StringReader(recording.ToString()), "run.txt");
+            var game = Play(g =>
+            {
+                g.World.InputSource = replay;
+                g.Step((int)(original.World.Time.FrameCount - g.World.Time.FrameCount));
+            });
+            return WorldDigest.Of(game.World);
+        }
+
+        string expected = WorldDigest.Of(original.World);
+        Assert.Equal(expected, ReplayOnce());
+        Assert.Equal(expected, ReplayOnce());
+        Assert.Equal(original.Log, Play(g => { g.World.InputSource = InputReplay.Parse(new StringReader(recording.ToString()), "run.txt"); g.Step((int)(original.World.Time.FrameCount - 1)); }).Log);
+
+        // A different input gives a different state, so the digest really depends on it.
+        Assert.NotEqual(expected, WorldDigest.Of(Play(g => { g.Drag(new Vector2(5, 5), new Vector2(6, 6)); g.Step(60); }).World));
+    }
+
+    [Fact]
+    public void EventLinesReadBackToTheSameEvents()
+    {
+        var events = new[]
+        {
+            new InputEvent(InputEventKind.PointerDown, new Vector2(0.1f, 1e-7f)),
+            new InputEvent(InputEventKind.PointerMove, new Vector2(-3.5f, 719.99994f)),
+            new InputEvent(InputEventKind.PointerUp, new Vector2(1280, 0)),
+            new InputEvent(InputEventKind.KeyDown, default, Key.Escape),
+            new InputEvent(InputEventKind.KeyUp, default, Key.F12),
+            new InputEvent(InputEventKind.Finger, new Vector2(1, 2), Key.None, new Touch(1, new Vector2(1, 2), new Vector2(0.5f, -0.5f), TouchPhase.Moved)),
+        };
+
+        foreach (var e in events)
+        {
+            Assert.True(InputLine.TryParse(InputLine.Format(42, e), out long frame, out var back, out string problem), problem);
+            Assert.Equal((42L, e), (frame, back));
+        }
+    }
+
+    [Theory]
+    [InlineData("0 down 1 2")]
+    [InlineData("5 down 1")]
+    [InlineData("5 press 1 2")]
+    [InlineData("5 keydown Banana")]
+    [InlineData("5 keydown 3")]
+    [InlineData("x up 1 2")]
+    public void ABrokenRecordingNamesItsLine(string bad)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => InputReplay.Parse(new StringReader($"# notes\n3 down 1 2\n{bad}\n"), "run.txt"));
+        Assert.StartsWith("run.txt:3: ", e.Message);
+    }
+
+    [Fact]
+    public void TheAppRecordsWhatItReplaysAndEndsInTheSameStateTwice()
+    {
+        using var folder = new TempContent();
+        string input = Path.Combine(folder.Root, "input.txt");
+        File.WriteAllText(input, "# seed 5\n# scene 2\n# size 800x600\n3 down 10 20\n4 move 30 40\n9 up 30 40\n12 keydown Escape\n13 keyup Escape\n");
+
+        string RunOnce(string record)
+        {
+            var output = new StringWriter();
+            int code = Program.Run(new[] { "--headless", "--replay", input, "--record", record, "--data-dir", folder.Root }, output, TextWriter.Null);
+            Assert.Equal(0, code);
+            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        }
+
+        string first = RunOnce(Path.Combine(folder.Root, "a.txt"));
+        string second = RunOnce(Path.Combine(folder.Root, "b.txt"));
+
+        Assert.Equal(first, second);
+        Assert.StartsWith("Ran 13 frames; scene 2 'EarthSolarSystem'", first);
+        string[] Events(string file) => File.ReadAllLines(Path.Combine(folder.Root, file)).Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(File.ReadAllLines(input).Where(l => !l.StartsWith('#')), Events("a.txt"));
+        Assert.Contains("# seed 5", File.ReadAllLines(Path.Combine(folder.Root, "a.txt")));
+    }
+}
