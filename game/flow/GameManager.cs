@@ -25,7 +25,7 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
     private MagicalSource? source;
     private OpenWormhole? wormhole;
     private MyCamera? cam;
-    public Dictionary<string, int>? levelPlanets;
+    public readonly Dictionary<string, int> levelPlanets = new();
     public static bool[]?[]? levelItemsCollected = new bool[]?[3];
     private static event AllItemsCollected? ItemsCollected;
     public static GameManager? instance;

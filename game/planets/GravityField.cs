@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace OrbitLeap.Game.Planets;
 
@@ -11,21 +12,23 @@ public static class GravityField
     /// <summary>Below this distance the direction to the centre is undefined and the planet adds nothing.</summary>
     private const float SameSpot = 0.00001f;
 
-    /// <summary>The acceleration <paramref name="planet"/> gives at <paramref name="point"/>; also returns the distance to its centre.</summary>
-    public static Vector3 PullOf(Planet planet, in Vector3 point, out float distance)
+    /// <summary>
+    /// The pull of a planet of strength <paramref name="force"/> and reach <paramref name="reach"/> at a
+    /// point, from the vector that points from there to the planet's centre and its squared length.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Pull(in Vector3 toCentre, float distanceSquared, float force, float reach)
     {
-        Vector3 toCentre = planet.Transform.Position - point;
-        distance = toCentre.Length();
-        float reach = planet.gravityDistance;
-
-        // A distance that is not a number fails the comparison and counts as out of reach.
-        if (!(distance <= reach) || distance <= SameSpot)
+        // Compared squared to spare a root for planets out of reach; a distance that is not a
+        // number fails the comparison and counts as out of reach.
+        if (!(reach >= 0f && distanceSquared <= reach * reach) || distanceSquared <= SameSpot * SameSpot)
         {
             return Vector3.Zero;
         }
 
+        float distance = MathF.Sqrt(distanceSquared);
         float weight = MathF.Sqrt(MathF.Abs(distance / reach - 1f));
-        return toCentre / distance * (planet.gravityForce * weight);
+        return toCentre * (force * weight / distance);
     }
 
     /// <summary>The summed field of all <paramref name="planets"/> at <paramref name="point"/>.</summary>
@@ -37,7 +40,8 @@ public static class GravityField
             var planet = planets[i];
             if (!planet.Destroyed)
             {
-                g += PullOf(planet, point, out _);
+                Vector3 toCentre = planet.Transform.Position - point;
+                g += Pull(toCentre, toCentre.LengthSquared(), planet.gravityForce, planet.gravityDistance);
             }
         }
 

@@ -53,7 +53,7 @@ public sealed partial class Planet : Behaviour
 
     // InfoText
     public bool hasInfoText;
-    public string? infoText;
+    public TextAsset? infoText;
     private ITextPanel? uIManager;
     private float clickTime;
     private bool clicked;
@@ -64,14 +64,13 @@ public sealed partial class Planet : Behaviour
     private bool overUI;
 #pragma warning restore CS0169, CS0414, CS0649
 
-    /// <summary>The solid radius the predicted path is tested against: collider radius × world scale X.</summary>
-    public float SolidRadius
+    /// <summary>The solid radius the predicted path is tested against: collider radius × world scale X; negative without a collider.</summary>
+    public float SolidRadius => col != null ? col.radius * trans.WorldScale.X : SolidRadiusBeforeFirstFrame();
+
+    private float SolidRadiusBeforeFirstFrame()
     {
-        get
-        {
-            col ??= GetBehaviour<SphereCollider>();
-            return col == null ? 0f : col.radius * Transform.WorldScale.X;
-        }
+        var own = GetBehaviour<SphereCollider>();
+        return own == null ? -1f : own.radius * Transform.WorldScale.X;
     }
 
     /// <summary>The collider radius now (it shrinks while the planet sinks).</summary>

@@ -1,19 +1,16 @@
 using System.Numerics;
+using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
-using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Player;
 
 public sealed partial class Player
 {
-    /// <summary>Death effects are left to play out, then removed with the character's other leftovers.</summary>
-    private const float DeathEffectLifetime = 5f;
-
     /// <summary>
     /// Marks the character dead and hands the death to the game manager. Every cause of death
     /// comes through here, and it does not look at <see cref="died"/> first.
     /// </summary>
-    public void PlayerDie(ObjectTemplate? effect)
+    public void PlayerDie(ParticleEmitter? effect)
     {
         died = true;
         gameManager?.PlayerDiedTemperature();
@@ -34,13 +31,20 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>A copy of the effect rides on the character, at its own size whatever the character's scale.</summary>
-    private void PlayDeathEffect(ObjectTemplate effect)
+    /// <summary>
+    /// The effect rides on the character at its own size whatever the character's scale. The effect
+    /// object itself is moved here and replayed on each death, so repeated deaths leave nothing behind.
+    /// </summary>
+    private void PlayDeathEffect(ParticleEmitter effect)
     {
         var t = Transform;
-        var copy = World.Spawn(effect, t.Position, t.Rotation);
-        copy.Transform.SetParent(t);
-        copy.Transform.LocalScale = Vector3.One;
-        World.DestroyAfter(copy, DeathEffectLifetime);
+        var fx = effect.Transform;
+        fx.SetParent(null);
+        fx.Position = t.Position;
+        fx.Rotation = t.Rotation;
+        fx.SetParent(t);
+        fx.LocalScale = Vector3.One;
+        effect.Object.SetActive(true);
+        effect.Play(withChildren: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Game.Player;
@@ -114,9 +115,9 @@ public sealed partial class Player
             return;
         }
 
-        Anim.SetBool("Float", floating);
-        Anim.SetBool("Jump", jumped);
-        Anim.SetBool("Land", landed);
-        Anim.SetBool("Die", died);
+        Anim.SetBool(Animator.FloatFlag, floating);
+        Anim.SetBool(Animator.JumpFlag, jumped);
+        Anim.SetBool(Animator.LandFlag, landed);
+        Anim.SetBool(Animator.DieFlag, died);
     }
 }

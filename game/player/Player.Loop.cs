@@ -3,6 +3,7 @@ using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Game.Player;
@@ -13,7 +14,7 @@ public sealed partial class Player
     {
         trans = Transform;
         rig = GetBehaviour<Body>() ?? Object.AddBehaviour<Body>();
-        Anim = GetBehaviour<IAnimationFlags>();
+        Anim = GetBehaviour<Animator>();
 
         var found = new List<Planet>();
         World.FindBehaviours(found);
@@ -25,6 +26,7 @@ public sealed partial class Player
             allPlanetsTrans[i] = allPlanets[i].Transform;
         }
 
+        planetSamples = new PlanetSample[allPlanets.Length];
         gameManager = World.FindBehaviour<IGameFlowReports>(includeInactive: true);
         audioManager = World.FindBehaviour<ISoundEffects>();
         if (audioManager == null)
@@ -33,7 +35,7 @@ public sealed partial class Player
         }
 
         predictPositions = new Vector3[Math.Max(0, predictionLenght)];
-        dragSensitivity = 1f;
+        dragSensitivity = World.Preferences.GetFloat("DragSensitivity", 1f);
         menu = World.Scenes.ActiveIndex == 0;
     }
 

@@ -19,9 +19,10 @@ public sealed partial class Player
         var velocity = rig.Velocity;
         CurPredictVelocity = landed ? jumpVector * jumpSpeed : velocity;
         points[0] = trans.Position + velocity * dt;
+        SamplePlanets();
         for (int i = 1; i < count; i++)
         {
-            CurPredictVelocity += GetGravityAtPoint(points[i - 1], i - 1) * dt;
+            CurPredictVelocity += FieldAndMarks(points[i - 1], i - 1) * dt;
             points[i] = points[i - 1] + CurPredictVelocity * dt;
             if (pathCollisionTemp)
             {

@@ -3,7 +3,9 @@ using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
 
@@ -20,15 +22,15 @@ public sealed partial class Player : Behaviour
 #pragma warning disable CS0169, CS0414, CS0649
     private Transform trans = null!;
     private Body rig = null!;
-    private IAnimationFlags? Anim;
+    private Animator? Anim;
     private Planet[] allPlanets = [];
     private Transform[] allPlanetsTrans = [];
     private IGameFlowReports? gameManager;
     public bool gamePaused;
 
     // Movement
-    private float jumpSpeed = 30f;
-    private float moveSpeed = 20f;
+    [Setting] private float jumpSpeed = 30f;
+    [Setting] private float moveSpeed = 20f;
     public float boostTimeMultip = 1f;
     public float currentBoost = 1f;
     private float boostRecovery = 4f;
@@ -55,8 +57,8 @@ public sealed partial class Player : Behaviour
     private float jumpTime;
 
     // Hazards
-    public ObjectTemplate? freezeDie;
-    public ObjectTemplate? burnDie;
+    public ParticleEmitter? freezeDie;
+    public ParticleEmitter? burnDie;
     public float temperatureSpeed = 0.5f;
     public float temperatureRecovery = 3f;
     public float helathRecovery = 1f;

@@ -1,3 +1,5 @@
+using OrbitLeap.Platform.Scenes;
+
 namespace OrbitLeap.Game.UI;
 
 /// <summary>
@@ -10,5 +12,5 @@ public interface ITextPanel
     bool TextEnabled { get; }
 
     /// <summary>Shows a text file ("headline#body") and pauses the level.</summary>
-    void ShowText(string text);
+    void ShowText(TextAsset text);
 }

@@ -5,25 +5,31 @@ using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Tests.Game;
 
 /// <summary>
 /// A headless level built in code: planets, a character, and recorders standing in for the audio
 /// manager, the game manager, the text panel and the animation controller. One frame is exactly
-/// one physics step.
+/// one physics step. Unless <c>simulated</c>, bodies are left out of the simulation: they keep the
+/// velocities the game gives them and stay where the game puts them, and contacts come only from
+/// the test, so the rules can be checked one at a time.
 /// </summary>
 internal sealed class GameFixture
 {
     public const float Step = 0.02f;
 
     private readonly ScriptedInput input = new();
+    private readonly bool simulated;
 
-    public GameFixture(float screenWidth = 1080f)
+    public GameFixture(float screenWidth = 1080f, bool simulated = false)
     {
+        this.simulated = simulated;
         World = new GameWorld(seed: 1);
         World.InputSource = input;
         World.Input.ScreenSize = new Vector2(screenWidth, 1920f);
@@ -47,7 +53,9 @@ internal sealed class GameFixture
         var obj = World.CreateSleeping("Planet");
         obj.Tag = tag;
         obj.Transform.Position = position;
-        obj.AddBehaviour<Body>().isKinematic = true;
+        var body = obj.AddBehaviour<Body>();
+        body.isKinematic = true;
+        body.Enabled = simulated;
         obj.AddBehaviour<SphereCollider>().radius = radius;
         var planet = obj.AddBehaviour<Planet>();
         planet.gravityForce = gravityForce;
@@ -65,16 +73,21 @@ internal sealed class GameFixture
         obj.Tag = "Player";
         obj.Transform.Position = position;
         obj.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, -1), up ?? Vector3.UnitY);
-        obj.AddBehaviour<Body>().lockToPlane = true;
+        var body = obj.AddBehaviour<Body>();
+        body.lockToPlane = true;
+        body.freezeRotation = true;
+        body.snapToSupport = true;
+        body.friction = 0.8f;
+        body.Enabled = simulated;
         obj.AddBehaviour<SphereCollider>().radius = 0.05f;
-        Flags = obj.AddBehaviour<RecordingFlags>();
+        Animator = obj.AddBehaviour<Animator>();
         var player = obj.AddBehaviour<Player>();
         player.predictionLenght = predictionLenght;
         World.BringTreeToLife(obj);
         return player;
     }
 
-    public RecordingFlags Flags { get; private set; } = null!;
+    public Animator Animator { get; private set; } = null!;
 
     public void Frames(int count = 1)
     {
@@ -148,16 +161,10 @@ internal sealed class RecordingFlow : Behaviour, IGameFlowReports
 
 internal sealed class RecordingPanel : Behaviour, ITextPanel
 {
-    public List<string> Shown { get; } = new();
+    public List<TextAsset> Shown { get; } = new();
 
     public bool TextEnabled { get; set; }
 
-    public void ShowText(string text) => Shown.Add(text);
+    public void ShowText(TextAsset text) => Shown.Add(text);
 }
 
-internal sealed class RecordingFlags : Behaviour, IAnimationFlags
-{
-    public Dictionary<string, bool> Values { get; } = new();
-
-    public void SetBool(string name, bool value) => Values[name] = value;
-}

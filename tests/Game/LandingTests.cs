@@ -121,9 +121,9 @@ public sealed class LandingTests
         var (f, player, planet) = Level();
         f.Touchdown(player, planet);
         f.Frames();
-        Assert.True(f.Flags.Values["Land"]);
-        Assert.False(f.Flags.Values["Float"]);
-        Assert.False(f.Flags.Values["Die"]);
+        Assert.True(f.Animator.GetBool("Land"));
+        Assert.False(f.Animator.GetBool("Float"));
+        Assert.False(f.Animator.GetBool("Die"));
 
         f.Press(new Vector2(100, 100));
         f.Frames();
@@ -131,14 +131,14 @@ public sealed class LandingTests
         f.Frames();
         f.Release(new Vector2(100, 300));
         f.Frames();
-        Assert.True(f.Flags.Values["Jump"]);
+        Assert.True(f.Animator.GetBool("Jump"));
         f.Frames();
-        Assert.False(f.Flags.Values["Jump"]); // a one-frame pulse
-        Assert.False(f.Flags.Values["Float"]);
+        Assert.False(f.Animator.GetBool("Jump")); // a one-frame pulse
+        Assert.False(f.Animator.GetBool("Float"));
 
         f.Seconds(0.3f);
-        Assert.True(f.Flags.Values["Float"]);
-        Assert.False(f.Flags.Values["Land"]);
+        Assert.True(f.Animator.GetBool("Float"));
+        Assert.False(f.Animator.GetBool("Land"));
     }
 
     [Fact]

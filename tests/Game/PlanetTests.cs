@@ -170,7 +170,7 @@ public sealed class PlanetTests
     public void ATapShowsTheInfoText(float held, bool landed, bool textShowing, bool shown)
     {
         var f = new GameFixture();
-        var planet = f.AddPlanet(Vector3.Zero, setup: p => { p.hasInfoText = true; p.infoText = "Mars#Red and cold."; });
+        var planet = f.AddPlanet(Vector3.Zero, setup: p => { p.hasInfoText = true; p.infoText = new OrbitLeap.Platform.Scenes.TextAsset("Mars", "Mars#Red and cold."); });
         var player = f.AddPlayer(new Vector3(0, 5.05f, 0));
         f.Frames();
         player.landed = landed;

@@ -167,7 +167,15 @@ public sealed class DeathAndRespawnTests
     [Fact]
     public void WithoutACheckpointPlanetTheCharacterReturnsToThePointItselfKeepingItsRotation()
     {
-        var f = new LevelFixture { Customise = l => l.Player.landedPlanet = null }.StartLevel();
+        var f = new LevelFixture
+        {
+            Customise = l =>
+            {
+                l.Player.landedPlanet = null;
+                l.Player.landed = false;
+                l.Player.Transform.Position = new Vector3(50, 50, 0); // in open space, touching nothing
+            },
+        }.StartLevel();
         var start = f.Player.Transform.Position;
         f.Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
         f.Player.landed = false;

@@ -2,17 +2,19 @@ using System.Numerics;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
-using OrbitLeap.Platform.Scenes;
+using OrbitLeap.Platform.Particles;
 
 namespace OrbitLeap.Tests.Game.Flow;
 
 public sealed class HazardTests
 {
-    private sealed class EffectTemplate(string name) : ObjectTemplate
+    private static ParticleEmitter Effect(GameFixture f, string name)
     {
-        public override string Name => name;
-
-        protected internal override SceneObject Build(GameWorld world, Transform? parent) => world.CreateSleeping(name, parent);
+        var obj = f.World.CreateObject(name);
+        var emitter = obj.AddBehaviour<ParticleEmitter>();
+        emitter.playOnEnable = false;
+        obj.SetActive(false);
+        return emitter;
     }
 
     private static (GameFixture F, Player Player) StandingOn(float temperatureFactor)
@@ -21,8 +23,8 @@ public sealed class HazardTests
         var planet = f.AddPlanet(Vector3.Zero, setup: p => p.temperatureFactor = temperatureFactor);
         var player = f.AddPlayer(new Vector3(0, 5.05f, 0));
         player.Transform.LocalScale = new Vector3(10);
-        player.burnDie = new EffectTemplate("Burn");
-        player.freezeDie = new EffectTemplate("Freeze");
+        player.burnDie = Effect(f, "Burn");
+        player.freezeDie = Effect(f, "Freeze");
         f.Frames();
         f.Touchdown(player, planet);
         return (f, player);
@@ -56,9 +58,10 @@ public sealed class HazardTests
         Assert.InRange(frames * GameFixture.Step, deathAfter - 0.04f, deathAfter + 0.04f);
         Assert.Equal(MathF.Sign(factor), player.currentTemperature);
         Assert.Equal(1, f.Flow.Deaths);
-        var copy = player.Transform.Find(effect)!;
-        Assert.Equal(Vector3.One, copy.LocalScale);
-        Assert.Equal(player.Transform.Position, copy.Position);
+        var fx = player.Transform.Find(effect)!;
+        Assert.Equal(Vector3.One, fx.LocalScale);
+        Assert.Equal(player.Transform.Position, fx.Position);
+        Assert.True(fx.Object.GetBehaviour<ParticleEmitter>()!.IsPlaying);
 
         // Dead, the character's temperature step stops: no second report.
         f.Frames(20);

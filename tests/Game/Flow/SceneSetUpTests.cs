@@ -159,7 +159,8 @@ public sealed class SceneSetUpTests
         f.RunWhile(() => !f.Manager.spawned);
         f.RunWhile(() => f.World.Routines.RunningCount > 0, maxSeconds: 2f);
 
-        Assert.Equal(LevelFixture.HomeTop, f.Player.Transform.Position);
+        Assert.True(Vector3.Distance(LevelFixture.HomeTop, f.Player.Transform.Position) < 1f, "on its planet, not carried off");
+        Assert.Equal(new Vector3(1), f.Guide.Transform.LocalScale);
         Assert.False(f.Player.died);
         Assert.True(f.Player.Enabled);
     }
