@@ -23,7 +23,16 @@ public sealed class OverlaySystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    internal void Add(Canvas c) => canvases.Add(c);
+    internal void Add(Canvas c)
+    {
+        // A canvas is fitted as it is enabled; only a later change of screen needs another layout.
+        if (canvases.Count == 0)
+        {
+            fittedScreen = world.Input.ScreenSize;
+        }
+
+        canvases.Add(c);
+    }
 
     internal void Remove(Canvas c) => canvases.Remove(c);
 

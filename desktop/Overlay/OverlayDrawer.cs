@@ -1,0 +1,174 @@
+using System.Numerics;
+using OrbitLeap.Desktop.Rendering;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Overlay;
+using Raylib_cs;
+
+namespace OrbitLeap.Desktop.Overlay;
+
+/// <summary>
+/// Draws the canvases over the scene: images, text, sliders, with scroll views clipped. Our overlay's
+/// screen has its origin at the lower left; raylib's at the upper left, so y is flipped here.
+/// </summary>
+internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
+{
+    private readonly GameWorld world;
+    private readonly SpriteAtlas sprites = new();
+    private readonly (float X, float Y, float W, float H)[] clips = new (float, float, float, float)[16];
+    private int clipDepth;
+    private float screenHeight;
+
+    public OverlayDrawer(GameWorld world, FontSet fonts)
+    {
+        this.world = world;
+        Fonts = fonts;
+        world.Overlay.TextMeasurer = fonts;
+    }
+
+    public FontSet Fonts { get; }
+
+    public void Draw(int height)
+    {
+        screenHeight = height;
+        clipDepth = 0;
+        var canvases = world.Overlay.CanvasesInOrder();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            OverlaySystem.Walk(canvases[i], this);
+        }
+
+        if (clipDepth > 0)
+        {
+            Raylib.EndScissorMode();
+            clipDepth = 0;
+        }
+    }
+
+    public void Visit(OverlayElement element)
+    {
+        switch (element)
+        {
+            case OverlayImage image:
+                DrawImage(image);
+                break;
+            case OverlayText text:
+                DrawText(text);
+                break;
+        }
+
+        var slider = element.Object.GetBehaviour<Slider>();
+        if (slider != null && slider.IsActiveAndEnabled)
+        {
+            DrawSlider(element, slider);
+        }
+    }
+
+    public void BeginClip(OverlayElement viewport)
+    {
+        var (min, size) = viewport.ScreenRect;
+        (float X, float Y, float W, float H) rect = (min.X, min.Y, size.X, size.Y);
+        if (clipDepth > 0)
+        {
+            var outer = clips[clipDepth - 1];
+            float x0 = MathF.Max(rect.X, outer.X), y0 = MathF.Max(rect.Y, outer.Y);
+            float x1 = MathF.Min(rect.X + rect.W, outer.X + outer.W), y1 = MathF.Min(rect.Y + rect.H, outer.Y + outer.H);
+            rect = (x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+
+        if (clipDepth < clips.Length)
+        {
+            clips[clipDepth++] = rect;
+            Scissor(rect);
+        }
+    }
+
+    public void EndClip()
+    {
+        if (clipDepth == 0)
+        {
+            return;
+        }
+
+        clipDepth--;
+        Rlgl.DrawRenderBatchActive();
+        if (clipDepth == 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            Scissor(clips[clipDepth - 1]);
+        }
+    }
+
+    private void Scissor((float X, float Y, float W, float H) r)
+    {
+        Raylib.BeginScissorMode((int)r.X, (int)(screenHeight - (r.Y + r.H)), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
+    }
+
+    private void DrawImage(OverlayImage image)
+    {
+        Rgba colour = image.color;
+        var button = image.Object.GetBehaviour<Button>();
+        if (button != null && button.IsPressed)
+        {
+            var t = button.pressedTint;
+            colour = new Rgba(colour.R * t.R, colour.G * t.G, colour.B * t.B, colour.A * t.A);
+        }
+
+        if (colour.A <= 0f)
+        {
+            return;
+        }
+
+        var tex = sprites[image.sprite];
+        Vector3 p = image.Transform.Position;
+        Vector2 size = image.PixelSize;
+        var dest = new Rectangle(p.X, screenHeight - p.Y, size.X, size.Y);
+        var origin = new Vector2(image.pivot.X * size.X, (1f - image.pivot.Y) * size.Y);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, -image.ScreenAngle, GlSpace.Colour(colour));
+    }
+
+    private void DrawText(OverlayText text)
+    {
+        if (string.IsNullOrEmpty(text.text) || text.color.A <= 0f)
+        {
+            return;
+        }
+
+        var lines = text.Lines;
+        Vector3 p = text.Transform.Position;
+        Vector3 scale = text.Transform.WorldScale;
+        float size = text.fontSize * MathF.Abs(scale.Y);
+        var font = text.bold ? Fonts.Bold : Fonts.Regular;
+        var colour = GlSpace.Colour(text.color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            Vector2 local = text.LineOrigin(i);
+            float x = p.X + local.X * MathF.Abs(scale.X);
+            float yTop = p.Y + local.Y * MathF.Abs(scale.Y);
+            Fonts.Draw(font, text.text.AsSpan(line.Start, line.Length), new Vector2(x, screenHeight - yTop), size, colour);
+        }
+    }
+
+    private void DrawSlider(OverlayElement track, Slider slider)
+    {
+        var (min, size) = track.ScreenRect;
+        float y = screenHeight - (min.Y + size.Y * 0.5f);
+        float thickness = MathF.Max(4f, size.Y * 0.3f);
+        float filled = size.X * slider.NormalizedValue;
+        var bar = new Rectangle(min.X, y - thickness * 0.5f, size.X, thickness);
+        Raylib.DrawRectangleRounded(bar, 1f, 8, GlSpace.Colour(slider.trackColor));
+        Raylib.DrawRectangleRounded(bar with { Width = filled }, 1f, 8, GlSpace.Colour(slider.fillColor));
+        Raylib.DrawCircleV(new Vector2(min.X + filled, y), MathF.Max(thickness, size.Y * 0.45f), GlSpace.Colour(slider.handleColor));
+    }
+
+    public void Dispose() => sprites.Dispose();
+}

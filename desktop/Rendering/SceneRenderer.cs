@@ -1,0 +1,258 @@
+using System.Numerics;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Rendering;
+using Raylib_cs;
+using Camera = OrbitLeap.Platform.Rendering.Camera;
+using Material = OrbitLeap.Platform.Rendering.Material;
+
+namespace OrbitLeap.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's cameras in depth order: clear (skybox, colour or depth only), meshes, particles,
+/// then the camera's post-effects. Everything the game placed is read from the presentation model.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GameWorld world;
+    private readonly ShaderLibrary shaders;
+    private readonly MeshLibrary meshes;
+    private readonly TextureCache textures;
+    private readonly RenderTargets targets;
+    private readonly ParticleDrawer particles;
+    private readonly AstronautDrawer astronaut;
+    private RenderTexture2D skyMap;
+    private bool skyBaked;
+
+    public SceneRenderer(GameWorld world, string? contentFolder)
+    {
+        this.world = world;
+        shaders = new ShaderLibrary(world.Log, contentFolder);
+        meshes = new MeshLibrary();
+        textures = new TextureCache();
+        targets = new RenderTargets(shaders);
+        particles = new ParticleDrawer();
+        astronaut = new AstronautDrawer(meshes);
+        foreach (var name in new[] { "lit", "emissive", "planet", "skybox" })
+        {
+            shaders.Get(name);
+        }
+
+        world.Presentation.Blitter = targets;
+    }
+
+    /// <summary>Draws every camera into the back buffer (call between BeginDrawing and EndDrawing).</summary>
+    public void Draw(int width, int height)
+    {
+        if (!skyBaked)
+        {
+            BakeSky();
+        }
+
+        targets.Resize(width, height);
+        Raylib.ClearBackground(Color.Black);
+        var cameras = world.Presentation.CamerasByDepth();
+        var presentation = world.Presentation;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            bool post = Presentation.HasPostEffects(cam);
+            RenderImage into = post ? targets.CameraImage : targets.Screen;
+            presentation.CurrentCamera = cam;
+            targets.BeginDrawingInto(into);
+            Clear(cam, post, width, height);
+            DrawCamera(cam);
+            targets.EndDrawingInto(into);
+            if (post)
+            {
+                presentation.RunPostEffects(cam, targets.CameraImage, targets.Screen, targets.Spare);
+            }
+
+            presentation.CurrentCamera = null;
+        }
+    }
+
+    private void Clear(Camera cam, bool intoImage, int width, int height)
+    {
+        switch (cam.clearMode)
+        {
+            case ClearMode.Skybox:
+                Raylib.ClearBackground(Color.Black);
+                DrawSkybox(cam, width, height);
+                break;
+            case ClearMode.Color:
+                Raylib.ClearBackground(GlSpace.Colour(cam.backgroundColor));
+                break;
+            default:
+                if (intoImage)
+                {
+                    // Drawn over the earlier cameras later, so the untouched parts must stay see-through.
+                    Raylib.ClearBackground(Color.Blank);
+                }
+                else
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
+
+                break;
+        }
+    }
+
+    private void DrawSkybox(Camera cam, int width, int height)
+    {
+        var program = shaders.Get(world.Presentation.Skybox.Shader);
+        if (program == null)
+        {
+            return;
+        }
+
+        var s = program.Shader;
+        SetUniform(program, "screenSize", new Vector2(width, height));
+        SetUniform(program, "camRight", cam.Transform.Right);
+        SetUniform(program, "camUp", cam.Transform.Up);
+        SetUniform(program, "camForward", cam.Transform.Forward);
+        SetUniform(program, "tanHalfFov", MathF.Tan(cam.fieldOfView * 0.5f * VectorMath.Deg2Rad));
+        SetUniform(program, "aspect", cam.Aspect);
+        MaterialBinder.Bind(program, world.Presentation.Skybox);
+        Raylib.BeginShaderMode(s);
+        Raylib.DrawTexturePro(skyMap.Texture, new Rectangle(0, 0, skyMap.Texture.Width, skyMap.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Paints the star field once into a longitude-latitude map: a full-screen noise shader every frame
+    /// costs more than the software renderer can spare at high resolutions.
+    /// </summary>
+    private void BakeSky()
+    {
+        skyBaked = true;
+        const int w = 2048, h = 1024;
+        skyMap = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(skyMap.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(skyMap.Texture, TextureWrap.Repeat);
+        var gen = shaders.Get("skygen");
+        if (gen == null)
+        {
+            return;
+        }
+
+        SetUniform(gen, "mapSize", new Vector2(w, h));
+        MaterialBinder.Bind(gen, world.Presentation.Skybox);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(skyMap);
+        Raylib.BeginShaderMode(gen.Shader);
+        Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        var t = cam.Transform;
+        Vector3 pos = t.Position;
+        var view = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + t.Forward), GlSpace.Direction(t.Up), cam.fieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(view);
+        // raylib's own projection ignores the camera's clip planes and aspect; use ours.
+        float near = MathF.Max(cam.nearClip, 0.001f);
+        float far = MathF.Max(cam.farClip, near + 0.01f);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * VectorMath.Deg2Rad, cam.Aspect, near, far));
+
+        var p = world.Presentation;
+        shaders.SetEverywhere("viewPos", GlSpace.Point(pos));
+        shaders.SetEverywhere("lightPos", p.LightPosition is { } lp ? new Vector4(GlSpace.Point(lp), 1f) : new Vector4(GlSpace.Direction(p.LightDirection), 0f));
+        shaders.SetEverywhere("lightColor", new Vector3(p.LightColor.R, p.LightColor.G, p.LightColor.B));
+        shaders.SetEverywhere("ambientColor", new Vector3(p.AmbientColor.R, p.AmbientColor.G, p.AmbientColor.B));
+
+        var renderers = p.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Drawn && Presentation.Sees(cam, r.Transform.Position, r.BoundingRadius))
+            {
+                DrawRenderer(r);
+            }
+        }
+
+        particles.Draw(p.Emitters, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up), GlSpace.Point(pos));
+        Raylib.EndMode3D();
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        Material? material = r.material;
+        var program = (material == null ? null : shaders.Get(material.Shader)) ?? shaders.Get("lit");
+        if (program == null)
+        {
+            return;
+        }
+
+        var tr = r.Transform;
+        Matrix4x4 m = GlSpace.ObjectMatrix(tr.Position, tr.Rotation, tr.WorldScale);
+        Rgba tint = material == null ? r.tint : Mul(r.tint, material.Color);
+        if (r.mesh == MeshShape.Astronaut)
+        {
+            meshes.Sphere.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = textures.White;
+            meshes.Capsule.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = textures.White;
+            var animator = r.Object.GetBehaviour<Animator>();
+            astronaut.Draw(program, m, animator?.Pose ?? default, tint);
+            return;
+        }
+
+        MaterialBinder.Bind(program, material);
+        Model model = meshes.For(r);
+        model.Materials[0].Shader = program.Shader;
+        var main = material?.GetTexture("_MainTex");
+        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = main == null ? textures.White : textures.Get(main);
+        model.Transform = GlSpace.ModelMatrix(m);
+        Raylib.DrawModel(model, Vector3.Zero, 1f, GlSpace.Colour(tint));
+    }
+
+    private static Rgba Mul(in Rgba a, in Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static void SetUniform(ShaderProgram p, string name, float v)
+    {
+        int loc = p.Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
+        }
+    }
+
+    private static void SetUniform(ShaderProgram p, string name, Vector2 v)
+    {
+        int loc = p.Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static void SetUniform(ShaderProgram p, string name, Vector3 v)
+    {
+        int loc = p.Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public void Dispose()
+    {
+        world.Presentation.Blitter = null;
+        if (skyBaked)
+        {
+            Raylib.UnloadRenderTexture(skyMap);
+        }
+
+        astronaut.Unload();
+        particles.Dispose();
+        targets.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        shaders.Dispose();
+    }
+}

@@ -1,0 +1,22 @@
+using OrbitLeap.Desktop;
+
+namespace OrbitLeap.Tests.Desktop;
+
+/// <summary>A test that needs a real window: skipped when the machine has no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowHost.DisplayAvailable(out _))
+        {
+            Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
+        }
+    }
+}
+
+/// <summary>raylib is one native window per process: window tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}

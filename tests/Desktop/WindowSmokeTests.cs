@@ -1,0 +1,65 @@
+using System.Numerics;
+using OrbitLeap.Desktop;
+using OrbitLeap.Desktop.Demo;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Rendering;
+
+namespace OrbitLeap.Tests.Desktop;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Environment.GetEnvironmentVariable("ORBITLEAP_KEEP") ?? Path.Combine(Path.GetTempPath(), "orbitleap-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder) && Environment.GetEnvironmentVariable("ORBITLEAP_KEEP") == null)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void DemoDrawsAndPlacesPlusXOnTheRight()
+    {
+        var world = new GameWorld(seed: 7);
+        DemoScene.Build(world);
+        // Two flat markers in front of everything: magenta at +x, green at −x.
+        var right = Marker(world, new Vector3(14, -2, -20), new Rgba(1, 0, 1));
+        var left = Marker(world, new Vector3(-14, -2, -20), new Rgba(0, 1, 0));
+        string shot = Path.Combine(folder, "demo.png");
+
+        int code = WindowHost.Run(world, new WindowOptions { Width = 640, Height = 360, Frames = 5, ScreenshotPath = shot, DataFolderPath = folder });
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), string.Join("\n", world.Log.Lines));
+        var png = PngPixels.Load(shot);
+        Assert.Equal((640, 360), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, "the screenshot looks blank");
+
+        var cam = world.MainCamera!;
+        Vector3 r = cam.WorldToScreenPoint(right.Transform.Position);
+        Vector3 l = cam.WorldToScreenPoint(left.Transform.Position);
+        Assert.True(r.X > 320 && l.X < 320);
+        Assert.Equal((255, 0, 255), Rounded(png.AtBottomOrigin((int)r.X, (int)r.Y)));
+        Assert.Equal((0, 255, 0), Rounded(png.AtBottomOrigin((int)l.X, (int)l.Y)));
+        Assert.True(File.Exists(Path.Combine(folder, "window.log")));
+    }
+
+    private static SceneObject Marker(GameWorld world, Vector3 at, Rgba colour)
+    {
+        var obj = world.CreateObject("Marker");
+        obj.Transform.Position = at;
+        obj.Transform.LocalScale = new Vector3(2, 2, 2);
+        var r = obj.AddBehaviour<MeshRenderer>();
+        r.mesh = MeshShape.Quad;
+        r.material = new Material("flat");
+        r.tint = colour;
+        return obj;
+    }
+
+    // Colour noise from filtering is a step or two; snap to full channels.
+    private static (int, int, int) Rounded((byte R, byte G, byte B) c) =>
+        (c.R > 200 ? 255 : c.R < 50 ? 0 : c.R, c.G > 200 ? 255 : c.G < 50 ? 0 : c.G, c.B > 200 ? 255 : c.B < 50 ? 0 : c.B);
+}
