@@ -19,8 +19,8 @@ public sealed class AudioManager : Behaviour, ISoundEffects
     /// <summary>A name asked for again within this many seconds of game clock stays silent.</summary>
     public const float RepeatWindow = 0.5f;
 
-    /// <summary>The world's mixer unless the scene gives another.</summary>
-    public AudioMixer? audioMixer;
+    /// <summary>The world's mixer; it has the "musicVol" and "effectsVol" levels.</summary>
+    private AudioMixer? audioMixer;
     public MixerGroup? effects;
     public MixerGroup? music;
     /// <summary>The sound table; an empty table gets every sound the game plays.</summary>

@@ -5,8 +5,8 @@ namespace OrbitLeap.Game.Audio;
 /// <summary>One named sound of the audio manager's table.</summary>
 public sealed class Sounds
 {
-    /// <summary>The sound; an entry left without one gets the game's own sound of that name.</summary>
-    public AudioClip? clip;
+    /// <summary>The sound: the game's own sound of this entry's name, made in code, so scenes name it rather than set it.</summary>
+    internal AudioClip? clip;
     /// <summary>The name gameplay asks for, compared exactly.</summary>
     public string name = "";
     public float volume = 1f;

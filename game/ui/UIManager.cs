@@ -66,9 +66,6 @@ public sealed partial class UIManager : Behaviour, ITextPanel
 
     bool ITextPanel.TextEnabled => textEnabled;
 
-    /// <summary>Planets hand over the content of their info text.</summary>
-    void ITextPanel.ShowText(string text) => ShowText(new TextAsset("", text));
-
     protected override void OnFirstFrame()
     {
         SetUpIndicators();

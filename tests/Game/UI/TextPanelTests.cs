@@ -280,7 +280,7 @@ public sealed class TextPanelTests
         var f = new HudFixture();
         ITextPanel panel = f.Ui;
 
-        panel.ShowText("Frostball#Ice.");
+        panel.ShowText(HudFixture.Text("Frostball#Ice."));
 
         Assert.True(panel.TextEnabled);
         Assert.Equal("Frostball", f.Headline);
