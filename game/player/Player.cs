@@ -72,7 +72,8 @@ public sealed partial class Player : Behaviour
     public bool died;
 
     // Touch
-    public Touch touch;
+    /// <summary>The first touch of the last frame that had touches. Not a setting: the platform writes it.</summary>
+    public Touch touch { get; private set; }
     public bool touching;
     public bool touchStartLanded;
     public bool touchStartFloating;

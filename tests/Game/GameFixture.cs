@@ -67,7 +67,7 @@ internal sealed class GameFixture
     }
 
     /// <summary>A character standing upright (head along +Y) at <paramref name="position"/>.</summary>
-    public Player AddPlayer(Vector3 position, int predictionLenght = 50, Vector3? up = null)
+    public Player AddPlayer(Vector3 position, int predictionLenght = 50, Vector3? up = null, float radius = 0.05f)
     {
         var obj = World.CreateSleeping("Player");
         obj.Tag = "Player";
@@ -79,7 +79,7 @@ internal sealed class GameFixture
         body.snapToSupport = true;
         body.friction = 0.8f;
         body.Enabled = simulated;
-        obj.AddBehaviour<SphereCollider>().radius = 0.05f;
+        obj.AddBehaviour<SphereCollider>().radius = radius;
         Animator = obj.AddBehaviour<Animator>();
         var player = obj.AddBehaviour<Player>();
         player.predictionLenght = predictionLenght;

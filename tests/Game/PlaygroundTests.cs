@@ -1,0 +1,33 @@
+using System.Numerics;
+using OrbitLeap.Game.Player;
+using OrbitLeap.Platform.Physics;
+using OrbitLeap.Tests.Fixtures;
+
+namespace OrbitLeap.Tests.Game;
+
+public sealed class PlaygroundTests
+{
+    [Fact]
+    public void TheCharacterSettlesOnItsHomePlanetAndCanJumpOff()
+    {
+        var game = TestGame.FromScene("Playground");
+        var player = game.Get<Player>();
+
+        game.StepSeconds(1f);
+
+        Assert.Equal(7, player.AllPlanets.Length);
+        Assert.True(player.landed);
+        Assert.Same(game.Find("Planets/Home").Transform, player.landedPlanet);
+        Assert.Equal(new Vector3(10), player.Transform.LocalScale);
+
+        // Straight up from the top of the home planet, full strength.
+        var screen = game.World.Input.ScreenSize;
+        var from = screen / 2;
+        game.Press(from);
+        game.Move(from + new Vector2(0, screen.X / 8));
+        game.Release();
+
+        Assert.False(player.landed);
+        Assert.Equal(player.JumpSpeed, player.GetBehaviour<Body>()!.Velocity.Length(), 3);
+    }
+}
