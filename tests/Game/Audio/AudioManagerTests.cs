@@ -265,6 +265,23 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void TheShippedAudioManagerHasEverySoundAndItsMusicTravelsWithIt()
+    {
+        var library = new OrbitLeap.Platform.Scenes.ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), OrbitLeap.App.GameCatalog.Create());
+        var errors = new OrbitLeap.Platform.Scenes.ErrorList();
+        var roots = library.BuildSceneText(world, "objects:\n  - template: audio-manager\n", "test scene", errors);
+        Assert.Empty(errors.Items);
+        world.BringTreeToLife(roots[0]);
+        world.RunFrame(Step);
+
+        var m = Assert.IsType<AudioManager>(AudioManager.instance);
+        Assert.Equal(SoundBank.EffectNames, m.sounds.Select(s => s.name));
+        Assert.True(m.Object.SurvivesSceneLoads);
+        Assert.Same(m.Object, world.FindObject("Music")!.Transform.Parent!.Object);
+        Assert.Contains(world.Audio.Played, p => p.Clip == SoundBank.MusicLoop && p.Group == "Music");
+    }
+
+    [Fact]
     public void TheAmbientLoopPlaysThroughTheMusicGroup()
     {
         var music = world.CreateObject("Music").AddBehaviour<AmbientMusic>();

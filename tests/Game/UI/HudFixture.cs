@@ -23,9 +23,9 @@ internal sealed class HudFixture
         UIManager.textEnabled = false;
         Game = new GameFixture(screenWidth: 1080f);
         var camera = World.CreateObject("Main Camera");
-        camera.Tag = OrbitLeap.Platform.Rendering.Camera.MainTag;
+        camera.Tag = global::OrbitLeap.Platform.Rendering.Camera.MainTag;
         camera.Transform.Position = new Vector3(0, 0, -50);
-        Camera = camera.AddBehaviour<OrbitLeap.Platform.Rendering.Camera>();
+        Camera = camera.AddBehaviour<global::OrbitLeap.Platform.Rendering.Camera>();
         if (withPlayer)
         {
             Planet = Game.AddPlanet(Vector3.Zero, radius: 5f);
@@ -49,7 +49,7 @@ internal sealed class HudFixture
 
     public GameWorld World => Game.World;
 
-    public OrbitLeap.Platform.Rendering.Camera Camera { get; }
+    public global::OrbitLeap.Platform.Rendering.Camera Camera { get; }
 
     public Planet? Planet { get; }
 

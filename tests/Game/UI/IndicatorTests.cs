@@ -215,6 +215,42 @@ public sealed class IndicatorTests
     }
 
     [Fact]
+    public void SteadyFrameWorkAllocatesNothing()
+    {
+        var f = new HudFixture(predictionLenght: 60);
+        var p = Frozen(f, distance: 3f);
+        p.pathCollision = true;
+        p.collisionIndex = 40;
+        p.touchMoved = true;
+        p.touchStartPos = Start;
+        p.touchMoveDir = new Vector2(50, 80);
+        p.currentTemperature = 0.3f;
+        f.Game.Press(Start);
+        f.Game.Frames(3);
+        p.touchStartFloating = true; // a paused character drops its gesture, so the drag is set after the frames
+        f.Ui.RaiseFrame();
+        Assert.True(f.Shown("Arrow"));
+
+        // Every dot has been shown once (its first showing wakes it, once per scene).
+        for (int i = 0; i < 20; i++)
+        {
+            p.collisionIndex = 30 + i;
+            f.Ui.RaiseFrame();
+            f.Game.Frames();
+            p.touchStartFloating = true;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            p.collisionIndex = 30 + i % 20; // the path's end moves, as it does in flight
+            f.Ui.RaiseFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AMenuWithoutACharacterStillRuns()
     {
         var f = new HudFixture(withPlayer: false);
