@@ -4,6 +4,12 @@ namespace OrbitLeap.Game.Flow;
 
 public sealed partial class GameManager
 {
+    /// <summary>Where an unreadable save is kept before the first save replaces it.</summary>
+    public const string UnreadableSaveName = GameSaveFile.FileName + ".unreadable";
+
+    // Set when the save file could not be read, so the next save keeps a copy of it first.
+    private bool saveFileUnreadable;
+
     /// <summary>
     /// Writes the whole registry to the save file. The file is replaced in one step, so a write
     /// that fails half-way leaves the last good save as it was; the failure is logged and play goes on.
@@ -14,6 +20,7 @@ public sealed partial class GameManager
         var data = new GameSaveData(levelItemsCollected);
         try
         {
+            KeepUnreadableSave();
             World.SaveFile.Save(data.levelItems);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -45,6 +52,7 @@ public sealed partial class GameManager
         catch (SaveFileException e)
         {
             World.Log.Write("Save file not read: " + e.Message);
+            saveFileUnreadable = true;
             return false;
         }
 
@@ -71,6 +79,7 @@ public sealed partial class GameManager
 
         World.Preferences.DeleteAll();
         saveGame = false;
+        saveFileUnreadable = false;
     }
 
     /// <summary>Bound to the settings slider; the character takes the value on its next first frame.</summary>
@@ -86,5 +95,26 @@ public sealed partial class GameManager
         {
             SaveGame();
         }
+    }
+
+    /// <summary>
+    /// A save the game could not read is not thrown away by the next save: it is copied aside
+    /// once, so that it can still be looked at or mended.
+    /// </summary>
+    private void KeepUnreadableSave()
+    {
+        if (!saveFileUnreadable)
+        {
+            return;
+        }
+
+        var folder = World.Data;
+        if (folder.Exists(GameSaveFile.FileName))
+        {
+            folder.WriteAllBytes(UnreadableSaveName, folder.ReadAllBytes(GameSaveFile.FileName));
+            World.Log.Write("Kept the unreadable save as " + folder.PathOf(UnreadableSaveName));
+        }
+
+        saveFileUnreadable = false;
     }
 }

@@ -145,7 +145,7 @@ public sealed class SavedProgressTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableSaveIsReportedLeftInPlaceAndChangesNothing()
+    public void AnUnreadableSaveIsReportedAndLeftInPlaceUntilTheNextSaveKeepsItAside()
     {
         var f = new ProgressFixture(dataFolder: temp.Path).StartLevel();
         f.Collect(0);
@@ -157,6 +157,13 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal([true, false, false], GameManager.levelItemsCollected![0]!);
         Assert.Single(f.World.Log.Lines, l => l.StartsWith("Save file not read: ", StringComparison.Ordinal));
         Assert.Equal(junk, File.ReadAllBytes(Path.Combine(temp.Path, GameSaveFile.FileName)));
+
+        // The next save replaces it, but keeps the unreadable bytes aside first, once.
+        f.Collect(1);
+        f.Manager.SaveGame();
+        Assert.Equal(junk, File.ReadAllBytes(Path.Combine(temp.Path, GameManager.UnreadableSaveName)));
+        Assert.Equal([true, true, false], f.World.SaveFile.Load()![0]!);
+        Assert.Single(f.World.Log.Lines, l => l.StartsWith("Kept the unreadable save as ", StringComparison.Ordinal));
     }
 
     [Theory]
