@@ -31,7 +31,7 @@ public sealed partial class GameManager
         checkPointPosition = player.Transform.Position;
         if (scene.Index != 0)
         {
-            if (Progress.GetInt("NewGame", 1) != 1)
+            if (World.Preferences.GetInt(PreferenceKeys.NewGame, PreferenceKeys.NewGameDefault) != 1)
             {
                 Run(SpawnPlayer());
             }

@@ -36,9 +36,6 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
     private int newGame;
 #pragma warning restore CS0067, CS0169, CS0414, CS0649
 
-    /// <summary>Where preferences and the save file are read from.</summary>
-    public IProgressStore Progress { get; set; } = new InMemoryProgress();
-
     public static void SubscribeItemsCollected(AllItemsCollected handler) => ItemsCollected += handler;
 
     public static void UnsubscribeItemsCollected(AllItemsCollected handler) => ItemsCollected -= handler;
@@ -74,7 +71,7 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
             return;
         }
 
-        newGame = Progress.GetInt("NewGame", 1);
+        newGame = World.Preferences.GetInt(PreferenceKeys.NewGame, PreferenceKeys.NewGameDefault);
         GetSavedGame();
         int index = World.Scenes.ActiveIndex;
         if (index >= 1 && FindSceneParts())

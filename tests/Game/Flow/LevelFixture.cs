@@ -35,11 +35,14 @@ internal sealed class LevelFixture
     {
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
-        Progress.SetInt("NewGame", newGame);
-        Progress.HasSave = saved != null;
-        Progress.SavedRegistry = saved;
 
         World = new GameWorld(seed: 1);
+        World.Preferences.SetInt("NewGame", newGame);
+        if (saved != null)
+        {
+            World.SaveFile.Save(saved);
+        }
+
         World.Scenes.Source = scenes;
         scenes.Add("Menu", BuildMenu);
         scenes.Add("LevelSelection", _ => { });
@@ -47,8 +50,6 @@ internal sealed class LevelFixture
     }
 
     public GameWorld World { get; }
-
-    public InMemoryProgress Progress { get; } = new();
 
     public GameManager Manager => GameManager.instance!;
 
@@ -109,7 +110,7 @@ internal sealed class LevelFixture
         Frames();
         World.Scenes.Load(2);
         Frames();
-        if (Progress.GetInt("NewGame", 1) != 1)
+        if (World.Preferences.GetInt("NewGame", 1) != 1)
         {
             RunWhile(() => !Manager.spawned);
             Frames(2); // the character's own first frame
@@ -134,8 +135,7 @@ internal sealed class LevelFixture
 
     private void BuildMenu(GameWorld world)
     {
-        var gm = world.CreateSleeping("GameManager").AddBehaviour<GameManager>();
-        gm.Progress = Progress;
+        world.CreateSleeping("GameManager").AddBehaviour<GameManager>();
     }
 
     private void BuildLevel(GameWorld world)

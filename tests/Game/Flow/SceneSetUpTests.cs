@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Flow;
+using OrbitLeap.Platform.Saving;
 
 namespace OrbitLeap.Tests.Game.Flow;
 
@@ -102,18 +103,16 @@ public sealed class SceneSetUpTests
     {
         var f = new LevelFixture(newGame: 1);
         f.Customise = l => l.Items.GetChild(1).Object.SetActive(false);
-        f.Progress.HasSave = true;
-        f.Progress.SavedRegistry = null;
-        var broken = new BrokenSave();
         f.World.Scenes.Load(0);
         f.Frames();
-        f.Manager.Progress = broken;
+        f.World.Data.WriteAllBytes(GameSaveFile.FileName, [0, 1, 0, 0, 0, 0xFF]);
         f.World.Scenes.Load(2);
         f.Frames();
 
         Assert.False(f.Items.GetChild(1).Object.ActiveSelf);
         Assert.True(f.Items.GetChild(0).Object.ActiveSelf);
-        Assert.Equal(1, f.World.Log.Count("GameData.qelt is not a save file"));
+        Assert.Single(f.World.Log.Lines, l => l.StartsWith("Save file not read: ", StringComparison.Ordinal) && l.Contains(GameSaveFile.FileName));
+        Assert.Equal([0, 1, 0, 0, 0, 0xFF], f.World.Data.ReadAllBytes(GameSaveFile.FileName));
     }
 
     [Fact]
@@ -163,14 +162,5 @@ public sealed class SceneSetUpTests
         Assert.Equal(new Vector3(1), f.Guide.Transform.LocalScale);
         Assert.False(f.Player.died);
         Assert.True(f.Player.Enabled);
-    }
-
-    private sealed class BrokenSave : IProgressStore
-    {
-        public int GetInt(string key, int defaultValue) => 1;
-
-        public bool SaveFileExists => true;
-
-        public bool[]?[]? ReadSaveFile() => throw new InvalidDataException("GameData.qelt is not a save file");
     }
 }

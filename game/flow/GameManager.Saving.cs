@@ -1,0 +1,120 @@
+using OrbitLeap.Platform.Saving;
+
+namespace OrbitLeap.Game.Flow;
+
+public sealed partial class GameManager
+{
+    /// <summary>Where an unreadable save is kept before the first save replaces it.</summary>
+    public const string UnreadableSaveName = GameSaveFile.FileName + ".unreadable";
+
+    // Set when the save file could not be read, so the next save keeps a copy of it first.
+    private bool saveFileUnreadable;
+
+    /// <summary>
+    /// Writes the whole registry to the save file. The file is replaced in one step, so a write
+    /// that fails half-way leaves the last good save as it was; the failure is logged and play goes on.
+    /// </summary>
+    public void SaveGame()
+    {
+        World.Preferences.SetInt(PreferenceKeys.NewGame, 0);
+        var data = new GameSaveData(levelItemsCollected);
+        try
+        {
+            KeepUnreadableSave();
+            World.SaveFile.Save(data.levelItems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Write("Did not write file!");
+            World.Log.Write(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Loads the save file into the registry when there is one. Returns false when the file exists
+    /// but cannot be read: it is left in place, and the registry and <c>saveGame</c> keep their values.
+    /// </summary>
+    public bool GetSavedGame()
+    {
+        var file = World.SaveFile;
+        if (!file.Exists)
+        {
+            World.Log.Write("Save File not Found");
+            saveGame = false;
+            return true;
+        }
+
+        GameSaveData data;
+        try
+        {
+            data = new GameSaveData(file.Load());
+        }
+        catch (SaveFileException e)
+        {
+            World.Log.Write("Save file not read: " + e.Message);
+            saveFileUnreadable = true;
+            return false;
+        }
+
+        levelItemsCollected = data.levelItems;
+        saveGame = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Forgets all progress: the save file and every preference. The registry in memory stays; the
+    /// next set-up of a level finds no save and starts that level afresh.
+    /// </summary>
+    public void ResetGame()
+    {
+        try
+        {
+            World.SaveFile.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Write("Did not delete file!");
+            World.Log.Write(e.Message);
+        }
+
+        World.Preferences.DeleteAll();
+        saveGame = false;
+        saveFileUnreadable = false;
+    }
+
+    /// <summary>Bound to the settings slider; the character takes the value on its next first frame.</summary>
+    public void SetDragSensitivity(float value)
+    {
+        dragSensitivity = value;
+        World.Preferences.SetFloat(PreferenceKeys.DragSensitivity, value);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this)
+        {
+            SaveGame();
+        }
+    }
+
+    /// <summary>
+    /// A save the game could not read is not thrown away by the next save: it is copied aside
+    /// once, so that it can still be looked at or mended.
+    /// </summary>
+    private void KeepUnreadableSave()
+    {
+        if (!saveFileUnreadable)
+        {
+            return;
+        }
+
+        var folder = World.Data;
+        if (folder.Exists(GameSaveFile.FileName))
+        {
+            folder.WriteAllBytes(UnreadableSaveName, folder.ReadAllBytes(GameSaveFile.FileName));
+            World.Log.Write("Kept the unreadable save as " + folder.PathOf(UnreadableSaveName));
+        }
+
+        saveFileUnreadable = false;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using OrbitLeap.Game.Audio;
+using OrbitLeap.Game.Flow;
+using OrbitLeap.Game.UI;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Overlay;
+using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Game.Flow;
+
+namespace OrbitLeap.Tests.Game.Progress;
+
+/// <summary>The shipped menu and levels played through the real loader.</summary>
+[Collection(GameManagerCollection.Name)]
+public sealed class ShippedFlowTests
+{
+    private static TestGame OpenMenu(Action<GameWorld>? before = null)
+    {
+        GameManager.instance = null;
+        GameManager.levelItemsCollected = new bool[]?[3];
+        AudioManager.instance = null;
+        UIManager.textEnabled = false;
+        var game = TestGame.Empty();
+        before?.Invoke(game.World);
+        game.World.Scenes.Source = new OrbitLeap.Platform.Scenes.SceneSource(game.Content);
+        game.World.Scenes.Load(0);
+        game.Step(2);
+        return game;
+    }
+
+    private static T On<T>(TestGame game, string path) where T : class =>
+        game.World.FindObject(path)!.GetBehaviour<T>()!;
+
+    [Theory]
+    [InlineData(0, "EarthSolarSystem")]
+    [InlineData(1, "LevelSelection")]
+    public void ClickingTheMenusPlanetStartsTheGame(int cleared, string expected)
+    {
+        var game = OpenMenu(w => w.Preferences.SetInt("Level1Cleared", cleared));
+
+        // The planet sits in the middle of the screen, a little above the centre.
+        var size = game.World.Input.ScreenSize;
+        game.Click(new Vector2(size.X / 2f, size.Y / 2f + 20f));
+        game.Step(2);
+
+        Assert.Equal(expected, game.World.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void TheMenusResetQuestionForgetsTheSaveAndThePreferences()
+    {
+        var game = OpenMenu(w =>
+        {
+            w.Preferences.SetInt("NewGame", 0);
+            w.Preferences.SetInt("Level1Cleared", 1);
+            w.SaveFile.Save([[true], null, null]);
+        });
+        On<ResetButtonPress>(game, "/ResetButton").RaisePointerClicked();
+        Assert.True(UIManager.textEnabled);
+
+        var accept = game.World.FindObject("/Canvas/TextBox/AcceptLevelButton")!;
+        Assert.True(accept.ActiveInHierarchy);
+        accept.GetBehaviour<Button>()!.Click();
+
+        Assert.False(UIManager.textEnabled);
+        Assert.False(accept.ActiveSelf);
+        Assert.False(game.World.SaveFile.Exists);
+        Assert.Equal(1, game.World.Preferences.GetInt("NewGame", 1));
+        Assert.Equal(0, game.World.Preferences.GetInt("Level1Cleared", 0));
+    }
+
+    [Fact]
+    public void TheRingSystemIsClearedByItsThreeLightsAndItsExitLeadsToTheSelection()
+    {
+        var game = OpenMenu(w => w.Preferences.SetInt("NewGame", 0));
+        game.World.Scenes.Load("Level2");
+        game.StepSeconds(5f);
+        var player = game.World.FindWithTag("Player")!;
+        Assert.True(player.GetBehaviour<OrbitLeap.Game.Player.Player>()!.Enabled, "the guide brought the character in");
+        var items = game.World.FindWithTag("CollectableItems")!.Transform;
+        var exit = game.World.FindBehaviour<OpenWormhole>(includeInactive: true)!.Object;
+        Assert.Equal(3, items.ChildCount);
+        Assert.False(exit.ActiveSelf);
+
+        var collider = player.GetBehaviour<OrbitLeap.Platform.Physics.Collider>()!;
+        var lights = Enumerable.Range(0, 3).Select(i => items.GetChild(i).Object.GetBehaviour<CollectableItem>()!).ToArray();
+        foreach (var light in lights)
+        {
+            light.RaiseTriggerEnter(collider);
+        }
+
+        Assert.True(exit.ActiveSelf);
+        Assert.Equal(1, game.World.Preferences.GetInt("Level1Cleared", 0));
+        Assert.Equal([true, true, true], game.World.SaveFile.Load()![1]!);
+        Assert.Contains(game.World.Audio.Played, p => p.Clip == "Pickup1");
+
+        game.StepSeconds(1f);
+        exit.GetBehaviour<LevelExitTrigger>()!.RaiseTriggerEnter(collider);
+        Assert.True(UIManager.textEnabled);
+        game.World.FindObject("/Canvas/TextBox/AcceptLevelButton")!.GetBehaviour<Button>()!.Click();
+        game.StepSeconds(6f);
+
+        Assert.Equal("LevelSelection", game.World.Scenes.ActiveName);
+    }
+}
