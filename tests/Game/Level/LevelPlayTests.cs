@@ -1,5 +1,7 @@
 using System.Numerics;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Game.Player;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Fixtures;
 using OrbitLeap.Tests.Game.Flow;
@@ -40,6 +42,20 @@ public sealed class LevelPlayTests
         Assert.False(level.Player.Enabled);
         Assert.Equal(Vector3.Zero, level.Player.Transform.LocalScale);
         Assert.False(level.Manager.spawned);
+    }
+
+    [Fact]
+    public void ALevelOpenedInAFreshWorldGetsItsOwnManagersDespiteOnesLeftFromAnEarlierWorld()
+    {
+        var earlier = LevelScene.Open();
+        Assert.NotNull(OrbitLeap.Game.Audio.AudioManager.instance);
+
+        var again = TestGame.FromScene(LevelScene.Name);
+
+        Assert.Same(again.World, GameManager.instance!.World);
+        Assert.Same(again.World, OrbitLeap.Game.Audio.AudioManager.instance!.World);
+        Assert.Equal(Vector3.Zero, again.Get<Player>().Transform.LocalScale); // hidden for the introduction
+        Assert.NotSame(earlier.World, again.World);
     }
 
     public static TheoryData<string, string> Deaths => new()

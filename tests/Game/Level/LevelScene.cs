@@ -44,6 +44,7 @@ internal sealed class LevelScene
     {
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
+        OrbitLeap.Game.Audio.AudioManager.instance = null;
         var progress = new InMemoryProgress();
         progress.SetInt("NewGame", newGame);
 
