@@ -32,7 +32,8 @@ public sealed class AudioManager : Behaviour, ISoundEffects
 
     protected override void OnCreated()
     {
-        bool first = instance == null;
+        // A manager of an earlier world (a test or tool that runs the game twice in one process) is gone.
+        bool first = instance == null || instance.Destroyed || instance.World != World;
         if (first)
         {
             instance = this;

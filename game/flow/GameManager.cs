@@ -42,7 +42,8 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.Destroyed && instance != this)
+        // A manager of an earlier world (a test or tool that runs the game twice in one process) is gone.
+        if (instance != null && !instance.Destroyed && instance != this && instance.World == World)
         {
             // A manager placed in a later scene: the first one carries on alone.
             World.DestroyAtEndOfFrame(Object);

@@ -3,6 +3,8 @@ using OrbitLeap.Tests.Fixtures;
 
 namespace OrbitLeap.Tests.App;
 
+// Runs of the app build the level's managers, whose instances are static.
+[Collection(OrbitLeap.Tests.Game.Flow.GameManagerCollection.Name)]
 public sealed class CommandLineTests
 {
     private static (int Code, string Output, string Errors) Run(params string[] args)

@@ -37,6 +37,8 @@ public sealed class ProbeFollower : Behaviour
     }
 }
 
+// Runs of the app build the level's managers, whose instances are static.
+[Collection(OrbitLeap.Tests.Game.Flow.GameManagerCollection.Name)]
 public sealed class ReplayTests
 {
     private static TestGame Play(Action<TestGame> script)
