@@ -129,10 +129,12 @@ public sealed class ReplayTests
         string input = Path.Combine(folder.Root, "input.txt");
         File.WriteAllText(input, "# seed 5\n# scene 2\n# size 800x600\n3 down 10 20\n4 move 30 40\n9 up 30 40\n12 keydown Escape\n13 keyup Escape\n");
 
+        // Each run starts from a fresh data folder: the game saves on quit, and a saved game starts differently.
         string RunOnce(string record)
         {
             var output = new StringWriter();
-            int code = Program.Run(new[] { "--headless", "--replay", input, "--record", record, "--data-dir", folder.Root }, output, TextWriter.Null);
+            string data = Path.Combine(folder.Root, Path.GetFileNameWithoutExtension(record) + "-data");
+            int code = Program.Run(new[] { "--headless", "--replay", input, "--record", record, "--data-dir", data }, output, TextWriter.Null);
             Assert.Equal(0, code);
             return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         }

@@ -19,15 +19,9 @@ internal sealed class LevelScene
 {
     public const string Name = "EarthSolarSystem";
 
-    private LevelScene(TestGame game, InMemoryProgress progress)
-    {
-        Game = game;
-        Progress = progress;
-    }
+    private LevelScene(TestGame game) => Game = game;
 
     public TestGame Game { get; }
-
-    public InMemoryProgress Progress { get; }
 
     public GameWorld World => Game.World;
 
@@ -45,15 +39,13 @@ internal sealed class LevelScene
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
         OrbitLeap.Game.Audio.AudioManager.instance = null;
-        var progress = new InMemoryProgress();
-        progress.SetInt("NewGame", newGame);
-
         var game = TestGame.Empty();
-        game.Add<GameManager>("GameManager", setup: gm => gm.Progress = progress);
+        game.World.Preferences.SetInt(PreferenceKeys.NewGame, newGame);
+        game.Add<GameManager>("GameManager");
         game.World.Scenes.Source = new SceneSource(game.Content);
         game.World.Scenes.Load(Name);
         game.Step();
-        var level = new LevelScene(game, progress);
+        var level = new LevelScene(game);
         if (waitForSpawn)
         {
             level.RunUntil(() => level.Manager.spawned, 10f);
