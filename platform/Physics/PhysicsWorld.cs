@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
         TurnWithSupports();
         NoteStartVelocities();
         engine.Step(step, multiThread: false);
+        reports.BeginStep();
         contacts.Track(bodies);
         SnapToSupports();
         EndMoves();
