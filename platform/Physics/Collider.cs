@@ -55,6 +55,11 @@ public abstract class Collider : Behaviour
 
     internal bool AppliedTrigger { get; set; }
 
+    /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
+    internal Hooks Listeners { get; set; }
+
+    internal int ListenEpoch { get; set; }
+
     /// <summary>The shape in world space, from the object's transform.</summary>
     internal abstract ColliderVolume ComputeVolume();
 

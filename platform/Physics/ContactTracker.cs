@@ -135,13 +135,15 @@ internal sealed class ContactTracker
     private void ExpireUnseen()
     {
         finished.Clear();
-        foreach (var (key, _) in pairs)
+        foreach (var (key, seen) in pairs)
         {
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
-            if (pair.LastSeen == stepIndex)
+            // Most pairs were seen this step; only the others need writing to.
+            if (seen.LastSeen == stepIndex)
             {
                 continue;
             }
+
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
 
             pair.Missing++;
             bool ended = pair.Missing > GraceSteps;

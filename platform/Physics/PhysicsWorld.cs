@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = false,
             // Spheres touch at one point; extra manifold points only cost time.
             EnableAuxiliaryContactPoints = false,
+            // The default filter only adjusts contacts with triangle meshes, which the game never makes;
+            // asking it about every sphere and box pair costs time and changes nothing.
+            NarrowPhaseFilter = null,
         };
         reports = new ReportQueue(world);
         contacts = new ContactTracker(reports, shapeOwners);
@@ -96,6 +99,7 @@ public sealed partial class PhysicsWorld
         TurnWithSupports();
         NoteStartVelocities();
         engine.Step(step, multiThread: false);
+        reports.BeginStep();
         contacts.Track(bodies);
         SnapToSupports();
         EndMoves();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace OrbitLeap.Platform.Physics;
 
@@ -21,31 +22,84 @@ internal sealed class ReportQueue
 {
     private readonly GameWorld world;
     private readonly List<Report> pending = new();
+    private int listenEpoch;
+    private bool handlerAhead;
 
     public ReportQueue(GameWorld world) => this.world = world;
 
     public int Count => pending.Count;
 
+    /// <summary>Called before a step's reports are gathered: colliders may have changed bodies since the last ones.</summary>
+    public void BeginStep() => listenEpoch++;
+
     /// <summary>Queues a contact report for both sides. <paramref name="normalAToB"/> pushes b away from a.</summary>
     public void Contact(ReportKind kind, Collider a, Collider b, in Vector3 point, in Vector3 normalAToB)
     {
+        bool toA = Wanted(a, kind);
+        bool toB = Wanted(b, kind);
+        if (!toA && !toB)
+        {
+            return;
+        }
+
         Vector3 relative = VelocityOf(a) - VelocityOf(b);
-        pending.Add(new Report(kind, a, b, point, -normalAToB, relative));
-        pending.Add(new Report(kind, b, a, point, normalAToB, -relative));
+        if (toA)
+        {
+            pending.Add(new Report(kind, a, b, point, -normalAToB, relative));
+        }
+
+        if (toB)
+        {
+            pending.Add(new Report(kind, b, a, point, normalAToB, -relative));
+        }
     }
 
     public void Trigger(ReportKind kind, Collider trigger, Collider other)
     {
-        pending.Add(new Report(kind, trigger, other, default, default, default));
-        pending.Add(new Report(kind, other, trigger, default, default, default));
+        if (Wanted(trigger, kind))
+        {
+            pending.Add(new Report(kind, trigger, other, default, default, default));
+        }
+
+        if (Wanted(other, kind))
+        {
+            pending.Add(new Report(kind, other, trigger, default, default, default));
+        }
+    }
+
+    /// <summary>
+    /// Whether a report to <paramref name="self"/> must be queued. One that nobody listens to is dropped,
+    /// but only while no queued report ahead of it has a listener: until a handler runs, nothing can add a
+    /// listener, and after one has run the report is kept and judged again when it is delivered.
+    /// </summary>
+    private bool Wanted(Collider self, ReportKind kind)
+    {
+        if (handlerAhead)
+        {
+            return true;
+        }
+
+        if ((ListenersOf(self) & HookOf(kind)) == 0)
+        {
+            return false;
+        }
+
+        handlerAhead = true;
+        return true;
     }
 
     public void Dispatch()
     {
+        listenEpoch++;
         // Handlers never add reports (only a step does), so the count is stable.
         for (int i = 0; i < pending.Count; i++)
         {
-            var report = pending[i];
+            ref readonly Report report = ref CollectionsMarshal.AsSpan(pending)[i];
+            if ((ListenersOf(report.Self) & HookOf(report.Kind)) == 0)
+            {
+                continue;
+            }
+
             Deliver(report.Self.Object, report);
             var bodyObject = report.Self.Owner?.Object;
             if (bodyObject != null && bodyObject != report.Self.Object)
@@ -55,6 +109,44 @@ internal sealed class ReportQueue
         }
 
         pending.Clear();
+        handlerAhead = false;
+    }
+
+    /// <summary>
+    /// The hooks that some behaviour on the collider's object or its body's object implements, live or
+    /// not. Most reports have no listener at all; this skips them without visiting the behaviours for
+    /// each. Only a handler can add behaviours or move a collider to another body, so the answer is
+    /// kept until the next handler call.
+    /// </summary>
+    private Hooks ListenersOf(Collider c)
+    {
+        if (c.ListenEpoch == listenEpoch)
+        {
+            return c.Listeners;
+        }
+
+        Hooks hooks = HooksOn(c.Object);
+        var bodyObject = c.Owner?.Object;
+        if (bodyObject != null && bodyObject != c.Object)
+        {
+            hooks |= HooksOn(bodyObject);
+        }
+
+        c.Listeners = hooks;
+        c.ListenEpoch = listenEpoch;
+        return hooks;
+    }
+
+    private static Hooks HooksOn(SceneObject o)
+    {
+        Hooks hooks = Hooks.None;
+        var behaviours = o.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            hooks |= behaviours[i].Hooks;
+        }
+
+        return hooks;
     }
 
     private void Deliver(SceneObject receiver, in Report report)
@@ -76,6 +168,11 @@ internal sealed class ReportQueue
             catch (Exception e)
             {
                 world.LogError(b, hook.ToString(), e);
+            }
+            finally
+            {
+                // The handler may have added behaviours or moved colliders between bodies.
+                listenEpoch++;
             }
         }
     }

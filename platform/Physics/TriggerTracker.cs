@@ -45,6 +45,7 @@ internal sealed class TriggerTracker
         {
             var trigger = triggerList[t];
             var volume = trigger.ComputeVolume();
+            var volumes = CollectionsMarshal.AsSpan(moverVolumes);
             for (int m = 0; m < movers.Count; m++)
             {
                 var mover = movers[m];
@@ -53,7 +54,7 @@ internal sealed class TriggerTracker
                     continue;
                 }
 
-                if (ColliderVolume.Overlap(volume, moverVolumes[m]))
+                if (ColliderVolume.Overlap(volume, volumes[m]))
                 {
                     Observe(trigger, mover);
                 }

@@ -143,6 +143,28 @@ public sealed class ColliderTests
         Assert.InRange(log.Contacts[0].Point.X, 3.95f, 4.05f);
     }
 
+    [Fact]
+    public void ObjectThatGainsABodyHearsTheContactsOfItsChildCollider()
+    {
+        var world = new GameWorld();
+        var post = world.CreateObject("post");
+        var postLog = post.AddBehaviour<Recorder>();
+        var cap = world.CreateObject("cap", post.Transform);
+        cap.AddBehaviour<SphereCollider>().radius = 1f;
+        var ball = PhysicsScene.Sphere(world, "ball", new Vector3(1.6f, 0f, 0f), 0.5f);
+        ball.AddBehaviour<Pull>().Toward = Vector3.Zero;
+        PhysicsScene.Run(world, 10);
+        Assert.Empty(postLog.Events);
+
+        var body = post.AddBehaviour<Body>();
+        body.isKinematic = true;
+        PhysicsScene.Run(world, 10);
+
+        Assert.Equal("begin", postLog.Events[0].Kind);
+        Assert.All(postLog.Events, e => Assert.Equal("ball", e.Other));
+        Assert.Equal(body, cap.GetBehaviour<SphereCollider>()!.AttachedBody);
+    }
+
     private sealed class DeactivateOnBegin : Behaviour
     {
         protected override void OnContactBegin(in Contact contact) => contact.Other.SetActive(false);

@@ -110,6 +110,32 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter", "inside" }, log.Kinds);
     }
 
+    [Fact]
+    public void ListenerAddedByAHandlerHearsTheRestOfThatStepsReports()
+    {
+        var world = new GameWorld();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 2f);
+        var adder = zone.AddBehaviour<AddRecorderOnEnter>();
+        var mover = PhysicsScene.Sphere(world, "mover", new Vector3(-3f, 0f, 0f), 0.5f);
+        mover.Body().Velocity = new Vector3(10f, 0f, 0f);
+        PhysicsScene.Run(world, 10);
+
+        var log = mover.GetBehaviour<Recorder>()!;
+        Assert.Equal(("enter", "zone", adder.EnteredAt), log.Events[0]);
+        Assert.Equal("inside", log.Events[1].Kind);
+    }
+
+    private sealed class AddRecorderOnEnter : Behaviour
+    {
+        public long EnteredAt = -1;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            EnteredAt = World.Time.PhysicsStepCount;
+            other.Object.AddBehaviour<Recorder>();
+        }
+    }
+
     private sealed class SlowOnExit : Behaviour
     {
         public int Exits;
