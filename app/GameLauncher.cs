@@ -73,12 +73,7 @@ public static class GameLauncher
         world.Scenes.Load(sceneIndex);
         if (!options.Headless)
         {
-            using var log = OpenWindowLog(dataFolder, errors);
-            if (log != null)
-            {
-                world.Log.AddSink(log.WriteLine);
-            }
-
+            // The window host keeps the log of a window run in the data folder.
             return WindowLauncher.Run(world, options, dataFolder, errors);
         }
 
@@ -94,21 +89,6 @@ public static class GameLauncher
         long ran = HeadlessHost.Run(world, frames);
         output.WriteLine($"Ran {ran} frames; scene {world.Scenes.ActiveIndex} '{world.Scenes.ActiveName}'; state {WorldDigest.Of(world)}");
         return contentFaults == 0 ? 0 : 1;
-    }
-
-    /// <summary>A window run keeps its log in the data folder, where a bug report can pick it up.</summary>
-    private static StreamWriter? OpenWindowLog(string dataFolder, TextWriter errors)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            return new StreamWriter(Path.Combine(dataFolder, "orbitleap.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"Cannot write the log in {dataFolder}: {e.Message}");
-            return null;
-        }
     }
 
     /// <summary>A replay starts as its recording did, unless the command line says otherwise.</summary>

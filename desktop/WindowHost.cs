@@ -195,7 +195,7 @@ public static class WindowHost
         try
         {
             Directory.CreateDirectory(folder);
-            return new LogFile(world, Path.Combine(folder, "window.log"));
+            return new LogFile(world, Path.Combine(folder, "orbitleap.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

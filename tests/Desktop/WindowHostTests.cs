@@ -32,7 +32,7 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(4, world.Time.FrameCount);
         Assert.True(script.QuitHookRan);
         Assert.True(File.Exists(Path.Combine(folder, "screenshot-0001.png")), string.Join("\n", world.Log.Lines));
-        Assert.Contains("Script quits", File.ReadAllText(Path.Combine(folder, "window.log")));
+        Assert.Contains("Script quits", File.ReadAllText(Path.Combine(folder, "orbitleap.log")));
     }
 
     [Fact]

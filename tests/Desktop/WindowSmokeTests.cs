@@ -58,7 +58,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(r.X > 320 && l.X < 320);
         Assert.Equal((255, 0, 255), Rounded(png.AtBottomOrigin((int)r.X, (int)r.Y)));
         Assert.Equal((0, 255, 0), Rounded(png.AtBottomOrigin((int)l.X, (int)l.Y)));
-        Assert.True(File.Exists(Path.Combine(folder, "window.log")));
+        Assert.True(File.Exists(Path.Combine(folder, "orbitleap.log")));
     }
 
     private static SceneObject Marker(GameWorld world, Vector3 at, Rgba colour)
