@@ -44,8 +44,24 @@ public sealed class LevelContentTests
         Assert.Single(items);
         Assert.Equal("CollectableItems", items[0].Name);
 
+        var lights = items[0].Transform;
+        Assert.InRange(lights.ChildCount, 3, 5);
+        for (int i = 0; i < lights.ChildCount; i++)
+        {
+            Assert.NotNull(lights.GetChild(i).Object.GetBehaviour<CollectableItem>());
+        }
+
         var exit = Assert.Single(All<OpenWormhole>(world));
         Assert.False(exit.Object.ActiveSelf); // closed until the items are collected
+        var door = exit.GetBehaviour<LevelExitTrigger>();
+        Assert.NotNull(door);
+        Assert.Equal("Level2", door.nextlvlName);
+        Assert.Equal(3, content.Scenes.IndexOf(door.nextlvlName));
+        Assert.Contains('#', door.lvlText!.text);
+
+        var tutorial = Assert.Single(All<TutorialManager>(world));
+        Assert.Contains('#', tutorial.introduction!.text);
+        Assert.False(tutorial.playTutorial); // only a new game plays it
         var guide = Assert.Single(All<MagicalSource>(world));
         Assert.Same(exit.Transform, guide.wormWhole);
         Assert.True(guide.maxXOffset > 0f);
@@ -141,6 +157,19 @@ public sealed class LevelContentTests
         Inside("the character", All<Player>(world).Single().Transform.Position, CharacterRadius(world));
         Inside("the guide", All<MagicalSource>(world).Single().Transform.Position, 1f);
         Inside("the exit", All<OpenWormhole>(world).Single().Transform.Position, 3f);
+
+        // Lights hang in open space: inside the level and clear of every body, so each can be flown through.
+        foreach (var light in All<CollectableItem>(world))
+        {
+            Vector3 at = light.Transform.Position;
+            float reach = light.GetBehaviour<SphereCollider>()!.radius * light.Transform.WorldScale.X;
+            Inside(light.Object.Name, at, reach);
+            foreach (var planet in All<Planet>(world))
+            {
+                float clear = Vector3.Distance(at, planet.Transform.Position) - planet.SolidRadius - reach;
+                Assert.True(clear > 2f * CharacterRadius(world), $"{light.Object.Name} is only {clear} from {planet.Object.Name}");
+            }
+        }
     }
 
     [Fact]
