@@ -21,6 +21,19 @@ public static class PreferenceKeys
     public const string EffectVolume = "effectVol";
     public const float VolumeDefault = 0.7f;
 
+    /// <summary>1 for full screen, 0 for a window.</summary>
+    public const string FullScreen = "FullScreen";
+    public const int FullScreenDefault = 0;
+
+    /// <summary>Frame cap: <see cref="FrameCapVsync"/>, 0 for unlimited, or frames per second (60, 120).</summary>
+    public const string FrameCap = "FrameCap";
+    public const int FrameCapVsync = -1;
+    public const int FrameCapDefault = 60;
+
+    /// <summary>1 tones down lensing, camera sway, sky motion and screen flashes.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+    public const int ReducedMotionDefault = 0;
+
     /// <summary>1 once every item of the level has been collected; absent reads 0.</summary>
     public const int LevelClearedDefault = 0;
 
