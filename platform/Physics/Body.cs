@@ -95,6 +95,13 @@ public sealed class Body : Behaviour
         }
     }
 
+    /// <summary>
+    /// Linear velocity as the last physics step began, before that step's contacts were resolved. Contact
+    /// handlers run after the solver has already changed <see cref="Velocity"/>; how hard a hit was is read
+    /// from this. A body outside the simulation has no step of its own and gives its current velocity.
+    /// </summary>
+    public Vector3 VelocityBeforeStep => Engine != null ? VelocityAtStepStart : velocity;
+
     /// <summary>Angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
