@@ -43,6 +43,17 @@ public sealed class BlackHoleLensTests
         Assert.Equal(0.2f, material.GetFloat("_Rad"), 4);
     }
 
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void ReducedMotionHalvesTheBend(string writer)
+    {
+        var (game, cam, hole) = Scene(Vector3.Zero);
+        game.World.Preferences.SetInt(OrbitLeap.Game.Flow.PreferenceKeys.ReducedMotion, 1);
+        var material = Feed(game, cam, hole, writer)!;
+
+        Assert.Equal(0.2f * ReducedMotion.Lens, material.GetFloat("_Rad"), 4);
+    }
+
     [Fact]
     public void TheBackgroundCameraMeasuresYFromTheTop()
     {
