@@ -14,6 +14,7 @@ internal static class WindowLauncher
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            FrameRateCap = options.Fps,
             Frames = options.Frames is { } n ? (int)Math.Min(n, int.MaxValue) : null,
             ScreenshotPath = options.ScreenshotPath,
             DataFolderPath = dataFolder,

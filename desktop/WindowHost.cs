@@ -34,7 +34,12 @@ public static class WindowHost
 
         using var logFile = OpenLogFile(world, options.DataFolderPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FrameRateCap is not 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
@@ -68,9 +73,10 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames == null || frames < options.Frames))
             {
                 timer.Begin();
-                if (world.Time.TargetFrameRate != targetFps)
+                int wanted = options.FrameRateCap ?? world.Time.TargetFrameRate;
+                if (wanted != targetFps)
                 {
-                    targetFps = world.Time.TargetFrameRate;
+                    targetFps = wanted;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
 

@@ -9,6 +9,9 @@ public sealed class WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Frames per second the window is held to, over what the game asks; 0 is uncapped and without vsync.</summary>
+    public int? FrameRateCap { get; init; }
+
     /// <summary>Frames to draw; null runs until the window is closed or the game quits.</summary>
     public int? Frames { get; init; }
 

@@ -54,6 +54,9 @@ internal sealed class LevelScene
         return level;
     }
 
+    /// <summary>A level opened some other way (straight from the scene list, say).</summary>
+    public static LevelScene Wrap(TestGame game) => new(game);
+
     public Planet Planet(string name) => Game.Get<Planet>("Planets/" + name);
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>. Returns the seconds run.</summary>
