@@ -23,7 +23,7 @@ public static class DemoScene
         cameraObj.Tag = Camera.MainTag;
         cameraObj.Transform.Position = new Vector3(0, 2, -50);
         cameraObj.AddBehaviour<Camera>().fieldOfView = 50f;
-        world.CreateObject("Sky").AddBehaviour<SkyTurner>().degreesPerSecond = 2f;
+        world.CreateObject("Sky");
 
         // The key light comes from the front left, so the faces the camera sees are lit; the sun sits behind.
         world.Presentation.LightPosition = null;
@@ -52,9 +52,6 @@ public static class DemoScene
             r.mesh = MeshShape.Rock;
             r.seed = i;
             r.tint = new Rgba(0.55f, 0.5f, 0.47f);
-            var spin = rock.AddBehaviour<SteadySpin>();
-            spin.axis = VectorMath.Unit(new Vector3(0.3f + i, 1, 0.5f));
-            spin.degreesPerSecond = 20f + i * 9f;
         }
 
         // The astronaut stands on top of the home planet (radius 7), two units tall.
@@ -109,9 +106,6 @@ public static class DemoScene
         m.SetFloat("_Bands", bands);
         var r = obj.AddBehaviour<MeshRenderer>();
         r.material = m;
-        var s = obj.AddBehaviour<SteadySpin>();
-        s.axis = Vector3.UnitZ;
-        s.degreesPerSecond = spin;
         return obj;
     }
 

@@ -15,7 +15,7 @@ public sealed class PlaygroundTests
 
         game.StepSeconds(1f);
 
-        Assert.Equal(7, player.AllPlanets.Length);
+        Assert.Equal(8, player.AllPlanets.Length); // seven planets and the black hole
         Assert.True(player.landed);
         Assert.Same(game.Find("Planets/Home").Transform, player.landedPlanet);
         Assert.Equal(new Vector3(10), player.Transform.LocalScale);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OrbitLeap.Desktop.Demo;
+using OrbitLeap.Game.Effects;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Tests.Fixtures;
@@ -14,13 +14,13 @@ public sealed class DemoSceneFileTests
     {
         var game = TestGame.FromScene("Demo");
         var button = game.Get<OverlayImage>("/Canvas/Panel/PlayButton");
-        var turner = game.Get<SkyTurner>("/Sky");
+        var turner = game.Get<RotateSkybox>("/Sky");
         Vector3 at = button.Transform.Position;
         Vector2 centre = new(at.X, at.Y - button.PixelSize.Y / 2f); // the pivot is the top edge
 
         game.Click(centre);
 
-        Assert.Equal(-2f, turner.degreesPerSecond);
+        Assert.Equal(-2f, turner.rotationSpeed);
         Assert.Equal(0.7f, game.Get<Slider>("/Canvas/Panel/MusicSlider").Value, 4);
         Assert.NotNull(game.Get<MeshRenderer>("/Planets/Home").material);
         Assert.Equal(2.6f, game.Get<MeshRenderer>("/Planets/Home").material!.GetFloat("_NoiseScale"));
