@@ -83,11 +83,13 @@ public static class GameLauncher
         }
 
         var contentFaults = 0;
+        world.Log.OutputFailed = line => errors.WriteLine("OrbitLeap: " + line);
         world.Log.AddSink(output.WriteLine);
         world.Log.AddSink(line => contentFaults += line.StartsWith("Content error: ", StringComparison.Ordinal) ? 1 : 0);
         long? frames = options.Frames ?? (replay != null ? replay.LastFrame : null);
         long ran = HeadlessHost.Run(world, frames);
-        output.WriteLine($"Ran {ran} frames; scene {world.Scenes.ActiveIndex} '{world.Scenes.ActiveName}'; state {WorldDigest.Of(world)}");
+        // Through the log, so that an output that has failed is not written to again.
+        world.Log.Write($"Ran {ran} frames; scene {world.Scenes.ActiveIndex} '{world.Scenes.ActiveName}'; state {WorldDigest.Of(world)}");
         return contentFaults == 0 ? 0 : 1;
     }
 

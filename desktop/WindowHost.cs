@@ -5,6 +5,7 @@ using OrbitLeap.Desktop.Overlay;
 using OrbitLeap.Desktop.Rendering;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Logging;
 using Raylib_cs;
 
 namespace OrbitLeap.Desktop;
@@ -32,7 +33,10 @@ public static class WindowHost
             return ExitNoWindow;
         }
 
-        using var logFile = OpenLogFile(world, options.DataFolderPath);
+        world.Log.OutputFailed ??= ReportOnStandardError;
+        using var logFile = options.DataFolderPath == null
+            ? null
+            : LogFile.Open(world.Log, options.DataFolderPath, "orbitleap", () => world.Time.FrameCount);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.FrameRateCap is not 0)
@@ -152,6 +156,8 @@ public static class WindowHost
         return true;
     }
 
+    private static void ReportOnStandardError(string line) => Console.Error.WriteLine("OrbitLeap: " + line);
+
     private static void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
@@ -189,56 +195,5 @@ public static class WindowHost
         }
         while (File.Exists(path));
         return path;
-    }
-
-    private static LogFile? OpenLogFile(GameWorld world, string? folder)
-    {
-        if (folder == null)
-        {
-            return null;
-        }
-
-        try
-        {
-            Directory.CreateDirectory(folder);
-            return new LogFile(world, Path.Combine(folder, "orbitleap.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"OrbitLeap: cannot write the log in '{folder}': {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>Copies the world's log lines into a file while the window runs.</summary>
-    private sealed class LogFile : IDisposable
-    {
-        private readonly StreamWriter writer;
-        private bool closed;
-
-        public LogFile(GameWorld world, string path)
-        {
-            writer = new StreamWriter(path, append: false) { AutoFlush = true };
-            foreach (var line in world.Log.Lines)
-            {
-                writer.WriteLine(line);
-            }
-
-            world.Log.AddSink(Write);
-        }
-
-        private void Write(string line)
-        {
-            if (!closed)
-            {
-                writer.WriteLine(line);
-            }
-        }
-
-        public void Dispose()
-        {
-            closed = true;
-            writer.Dispose();
-        }
     }
 }

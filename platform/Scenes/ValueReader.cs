@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using OrbitLeap.Platform.Maths;
 using YamlDotNet.RepresentationModel;
 
@@ -60,6 +61,24 @@ internal sealed class ValueReader
         }
 
         return ok;
+    }
+
+    /// <summary>Reads the value of a field, held to the field's <see cref="RangeAttribute"/> if it has one.</summary>
+    public bool TryReadField(YamlNode node, FieldInfo field, in ValueSite site, Action<object?> later, out object? value)
+    {
+        if (!TryRead(node, field.FieldType, site, later, out value))
+        {
+            return false;
+        }
+
+        if (field.GetCustomAttribute<RangeAttribute>() is { } range && range.Refusal(value) is { } why)
+        {
+            errors.Add(site.File, node, site.Label, why);
+            value = null;
+            return false;
+        }
+
+        return true;
     }
 
     private enum SettingKind
@@ -165,7 +184,14 @@ internal sealed class ValueReader
     public static bool ReadFloat(YamlNode node, out float value, out string why)
     {
         bool ok = ReadDouble(node, out double d, out why);
-        value = (float)d;
+        if (ok && Math.Abs(d) > float.MaxValue)
+        {
+            // Finite as written, but infinite once the game holds it.
+            why = $"{d.ToString(CultureInfo.InvariantCulture)} is beyond the range of the game's numbers (about ±3.4e38)";
+            ok = false;
+        }
+
+        value = ok ? (float)d : 0f;
         return ok;
     }
 
@@ -179,9 +205,11 @@ internal sealed class ValueReader
 
         for (int i = 0; i < into.Length; i++)
         {
-            if (!ReadFloat(seq.Children[i], out into[i], out _))
+            if (!ReadFloat(seq.Children[i], out into[i], out string itemWhy))
             {
-                why += $" with numbers (item {i + 1} is not a number)";
+                why += itemWhy.StartsWith("expected", StringComparison.Ordinal)
+                    ? $" with numbers (item {i + 1} is not a number)"
+                    : $" with numbers (item {i + 1}: {itemWhy})";
                 return false;
             }
         }
@@ -468,7 +496,7 @@ internal sealed class ValueReader
             }
 
             var fieldSite = site with { Label = site.Label + "." + key };
-            if (TryRead(v, field.FieldType, fieldSite, x => field.SetValue(instance, x), out object? fv))
+            if (TryReadField(v, field, fieldSite, x => field.SetValue(instance, x), out object? fv))
             {
                 field.SetValue(instance, fv);
             }
