@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Tests.Fixtures;
@@ -15,7 +16,7 @@ public sealed class AmbientMotionTests
     [InlineData(90f, 0f, 0f, 90f)]     // on the centre's axis: spins in place
     public void RotateAroundObjectTurnsAboutTheCentreAtItsSpeed(float speed, float radius, float startAngle, float degreesAfterOneSecond)
     {
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         var centre = game.World.CreateObject("Centre");
         centre.Transform.Position = new Vector3(3, -2, 0);
         var orbiter = game.Add<RotateAroundObject>("Moon", centre.Transform.Position + new Vector3(radius, 0, 0), r =>
@@ -24,7 +25,7 @@ public sealed class AmbientMotionTests
             r.center = centre.Transform;
         });
 
-        game.Step(60);
+        game.Frames(60);
         float a = (startAngle + degreesAfterOneSecond) * MathF.PI / 180f;
         Vector3 expected = centre.Transform.Position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * radius;
 
@@ -39,14 +40,14 @@ public sealed class AmbientMotionTests
     [InlineData(200f, 30f)]
     public void RotateOvalFollowsItsFormulaOneDegreeAFrameAndLandsInThePlane(float alpha, float tilt)
     {
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         var start = new Vector3(4, 1, 7);
         var oval = game.Add<RotateOval>("Sway", start, o => (o.alpha, o.tilt) = (alpha, tilt));
 
         for (int frame = 0; frame < 5; frame++)
         {
             float a = (alpha + frame) * MathF.PI / 180f, t = tilt * MathF.PI / 180f;
-            game.Step();
+            game.Frames();
             Assert.Equal(start.X + 2.5f * MathF.Cos(a) * MathF.Cos(t) - 3f * MathF.Sin(a) * MathF.Sin(t), oval.Position.X, 4);
             Assert.Equal(start.Y + MathF.Cos(a) * MathF.Sin(t) + MathF.Sin(a) * MathF.Cos(t), oval.Position.Y, 4);
             Assert.Equal(0f, oval.Position.Z);
@@ -58,15 +59,15 @@ public sealed class AmbientMotionTests
     [Fact]
     public void WhilePausedTheOvalKeepsSwayingAndTheOrbitStandsStill()
     {
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         var centre = game.World.CreateObject("Centre");
         var orbiter = game.Add<RotateAroundObject>("Moon", new Vector3(5, 0, 0), r => r.center = centre.Transform);
         var oval = game.Add<RotateOval>("Sway", Vector3.Zero);
-        game.Step();
+        game.Frames();
         game.World.Time.TimeScale = 0f;
         Vector3 before = orbiter.Position;
 
-        game.Step(10);
+        game.Frames(10);
 
         Assert.Equal(before, orbiter.Position);
         Assert.Equal(11f, oval.alpha);
@@ -75,7 +76,7 @@ public sealed class AmbientMotionTests
     [Fact]
     public void OfTwoSkyWritersTheLaterInTheFrameDecides()
     {
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Settings
                 behaviours:
@@ -86,7 +87,7 @@ public sealed class AmbientMotionTests
                   - type: RotateSkybox
                     rotationSpeed: 10
             """);
-        game.StepSeconds(1f);
+        game.Seconds(1f);
 
         Assert.Equal((float)game.World.Time.Clock * 10f, game.World.Presentation.Skybox.GetFloat("_Rotation"), 3);
     }
@@ -98,7 +99,7 @@ public sealed class AmbientMotionTests
     [InlineData(-1, -1)]
     public void TheFrameCapIs60UnlessTheSettingsSayOtherwise(int? stored, int expected)
     {
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         game.World.Time.TargetFrameRate = 999;
         if (stored is { } cap)
         {
@@ -115,11 +116,11 @@ public sealed class AmbientMotionTests
     {
         float Sky(bool reduced, out float spin)
         {
-            var game = TestGame.Empty();
+            var game = Scenario.Empty();
             game.World.Preferences.SetInt(PreferenceKeys.ReducedMotion, reduced ? 1 : 0);
             game.Add<RotateSkybox>("Sky", default, s => s.rotationSpeed = 8f);
             var rock = game.Add<TAFRotateObject>("Rock", default, r => r.setRotationDirection(new Vector3(0, 0, 40)));
-            game.StepSeconds(1f);
+            game.Seconds(1f);
             spin = rock.Transform.EulerAngles.Z;
             return game.World.Presentation.Skybox.GetFloat("_Rotation");
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Rendering;
@@ -119,19 +120,19 @@ public sealed class BlackHoleLensTests
         Assert.Equal(0.5f - 0.6f * 1280f / 720f, area.Y, 4);
     }
 
-    private static (TestGame Game, ViewCamera Camera, SceneObject Hole) Scene(Vector3 holeAt)
+    private static (Scenario Game, ViewCamera Camera, SceneObject Hole) Scene(Vector3 holeAt)
     {
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         var cam = game.Add<ViewCamera>("Main Camera", CameraAt, c => c.Object.Tag = ViewCamera.MainTag);
         var hole = game.World.CreateObject("Hole");
         hole.Transform.Position = holeAt;
         return (game, cam, hole);
     }
 
-    private static Material? Feed(TestGame game, ViewCamera cam, SceneObject hole, string writer)
+    private static Material? Feed(Scenario game, ViewCamera cam, SceneObject hole, string writer)
     {
         var effect = AddWriter(cam, writer, hole.Transform);
-        game.Step();
+        game.Frames();
         var blits = Run(game, cam, out _, out _);
         return Assert.Single(blits.Calls).Material;
     }
@@ -158,9 +159,9 @@ public sealed class BlackHoleLensTests
     }
 
     /// <summary>The post-effect pass of the camera that carries the effects (the background one for two cameras).</summary>
-    private static BlitRecorder Run(TestGame game, ViewCamera cam, out RenderImage source, out RenderImage screen)
+    private static BlitRecorder Run(Scenario game, ViewCamera cam, out RenderImage source, out RenderImage screen)
     {
-        game.Step();
+        game.Frames();
         var blits = new BlitRecorder();
         game.World.Presentation.Blitter = blits;
         var drawn = cam.GetBehaviour<BlackHoleCamera>()?.BackgroundCamera ?? cam;

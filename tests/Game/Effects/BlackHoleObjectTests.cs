@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform.Rendering;
@@ -25,7 +26,7 @@ public sealed class BlackHoleObjectTests
     [Fact]
     public void ADroppedInBlackHolePullsKillsAndGivesTheMainCameraItsLens()
     {
-        var game = TestGame.FromYaml(Level);
+        var game = Scenario.Yaml(Level);
         var hole = game.Get<Planet>("/Hole");
         var lens = game.Get<BlackHoleLens>("/Main Camera");
 
@@ -41,9 +42,9 @@ public sealed class BlackHoleObjectTests
     [Fact]
     public void RemovingTheBlackHoleTakesItsLensAway()
     {
-        var game = TestGame.FromYaml(Level);
+        var game = Scenario.Yaml(Level);
         game.World.Destroy(game.Find("/Hole"));
-        game.Step();
+        game.Frames();
 
         Assert.Null(game.Find("/Main Camera").GetBehaviour<BlackHoleLens>());
     }
@@ -51,7 +52,7 @@ public sealed class BlackHoleObjectTests
     [Fact]
     public void TheTwoCameraArrangementSplitsTheSceneAtTheBlackHolesDepth()
     {
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Main Camera
                 tag: MainCamera

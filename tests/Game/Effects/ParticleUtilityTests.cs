@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Tests.Fixtures;
@@ -34,8 +35,8 @@ public sealed class ParticleUtilityTests
                     startLifetime: 0.3
         """;
 
-    private static TestGame Play(string scale, bool looping) =>
-        TestGame.FromYaml(Effect.Replace("SCALE", scale).Replace("LOOPING", looping ? "true" : "false"));
+    private static Scenario Play(string scale, bool looping) =>
+        Scenario.Yaml(Effect.Replace("SCALE", scale).Replace("LOOPING", looping ? "true" : "false"));
 
     [Theory]
     [InlineData("1", 1.7320508f)]
@@ -55,7 +56,7 @@ public sealed class ParticleUtilityTests
 
         // Scaling later follows, from the authored sizes rather than compounding.
         game.Find("/Puff").Transform.LocalScale = Vector3.One;
-        game.Step(2);
+        game.Frames(2);
         Assert.Equal(0.5f * 1.7320508f, puff.startSize, 4);
     }
 
@@ -66,11 +67,11 @@ public sealed class ParticleUtilityTests
         var puff = game.Find("/Puff");
         var emitter = puff.GetBehaviour<ParticleEmitter>()!;
 
-        game.StepSeconds(0.3f);
+        game.Seconds(0.3f);
         Assert.False(puff.Destroyed);
         Assert.True(emitter.ParticleCount > 0);
 
-        game.StepSeconds(0.6f);
+        game.Seconds(0.6f);
         Assert.True(puff.Destroyed);
     }
 
@@ -78,14 +79,14 @@ public sealed class ParticleUtilityTests
     public void ALoopingEffectIsNeverRemoved()
     {
         var game = Play("1", looping: true);
-        game.StepSeconds(5f);
+        game.Seconds(5f);
         Assert.False(game.Find("/Puff").Destroyed);
     }
 
     [Fact]
     public void SunScaleSizesTheGlowOnceFromTheSunsScale()
     {
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Sun
                 transform: { scale: 3 }
@@ -102,7 +103,7 @@ public sealed class ParticleUtilityTests
         Assert.Equal(1.5f, game.Get<ParticleEmitter>("/Sun/Flares").startSize, 4);
 
         game.Find("/Sun").Transform.LocalScale = Vector3.One * 10f;
-        game.Step(3);
+        game.Frames(3);
         Assert.Equal(6f, glow.startSize, 4);
     }
 }

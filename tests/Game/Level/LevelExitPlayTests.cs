@@ -21,7 +21,7 @@ public sealed class LevelExitPlayTests
             level.Manager.ItemCollected(i);
         }
 
-        level.Game.StepSeconds(1f);
+        level.Game.Seconds(1f);
         var exit = level.World.FindBehaviour<OpenWormhole>()!.Transform.Position;
         level.PlaceInFlight(exit - new Vector3(2f, 0, 0));
         level.PlayerBody.Velocity = new Vector3(6f, 0, 0);
@@ -41,7 +41,7 @@ public sealed class LevelExitPlayTests
 
         Answer(level, "AcceptLevelButton");
         // On its way in the character touches the exit again, well after the first entry.
-        level.Game.StepSeconds(0.7f);
+        level.Game.Seconds(0.7f);
         exit.RaiseTriggerEnter(level.Player.GetBehaviour<Collider>()!);
         level.RunUntil(() => level.World.Scenes.ActiveName == "Level2", 10f);
 
@@ -59,7 +59,7 @@ public sealed class LevelExitPlayTests
         level.World.Time.TimeScale = 0f; // a text or the pause menu was open when the load was asked for
 
         level.World.Scenes.Load("Level2");
-        level.Game.Step();
+        level.Game.Frames();
 
         Assert.Equal(1f, level.World.Time.TimeScale);
         level.RunUntil(() => level.Manager.spawned && level.Player.Enabled, 10f);

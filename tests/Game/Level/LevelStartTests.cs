@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.Player;
@@ -13,7 +14,7 @@ namespace OrbitLeap.Tests.Game.Level;
 [Collection(GameManagerCollection.Name)]
 public sealed class LevelStartTests
 {
-    private static readonly ContentLibrary Content = new(TestGame.ShippedContent, TestGame.Catalog());
+    private static readonly ContentLibrary Content = new(Scenario.ShippedContent, Scenario.Catalog());
 
     private static List<string> NamesOfScenesWithACharacter()
     {
@@ -74,11 +75,12 @@ public sealed class LevelStartTests
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
         OrbitLeap.Game.Audio.AudioManager.instance = null;
-        var game = TestGame.FromScene("Level2"); // no preferences at all: "NewGame" reads as a new game
+        var game = Scenario.Shipped("Level2"); // no preferences at all: "NewGame" reads as a new game
+        game.Start();
         var level = LevelSceneOf(game);
         level.RunUntil(() => level.Manager.spawned && level.Player.Enabled, 10f);
         var home = level.Planet("Home");
-        level.Game.StepSeconds(1f);
+        level.Game.Seconds(1f);
         Assert.True(level.Player.landed);
         Assert.Same(home.Transform, level.Player.landedPlanet);
 
@@ -87,7 +89,7 @@ public sealed class LevelStartTests
         level.PlaceInFlight(ember.Transform.Position + new Vector3(0, ember.SolidRadius + 0.8f, 0));
         level.RunUntil(() => level.Manager.Rescuing, 10f);
         level.RunUntil(() => !level.Manager.Rescuing, 20f);
-        level.Game.StepSeconds(4f);
+        level.Game.Seconds(4f);
 
         var p = level.Player;
         Assert.False(p.died);
@@ -97,5 +99,5 @@ public sealed class LevelStartTests
         Assert.False(level.Manager.Rescuing);
     }
 
-    private static LevelScene LevelSceneOf(TestGame game) => LevelScene.Wrap(game);
+    private static LevelScene LevelSceneOf(Scenario game) => LevelScene.Wrap(game);
 }

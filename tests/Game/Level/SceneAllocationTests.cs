@@ -1,3 +1,4 @@
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.UI;
@@ -14,7 +15,7 @@ public sealed class SceneAllocationTests
 {
     public static TheoryData<string> ShippedScenes()
     {
-        var source = new SceneSource(TestGame.Empty().Content);
+        var source = new SceneSource(Scenario.Empty().Library);
         var data = new TheoryData<string>();
         for (int i = 0; i < source.SceneCount; i++)
         {
@@ -44,27 +45,27 @@ public sealed class SceneAllocationTests
     }
 
     /// <summary>The scene as a continued game reaches it, with a game manager already running.</summary>
-    private static TestGame Open(string scene)
+    private static Scenario Open(string scene)
     {
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
         AudioManager.instance = null;
         UIManager.textEnabled = false;
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         game.World.Preferences.SetInt(PreferenceKeys.NewGame, 0);
         game.Add<GameManager>("GameManager");
-        game.World.Scenes.Source = new SceneSource(game.Content);
+        game.World.Scenes.Source = new SceneSource(game.Library);
         game.World.Scenes.Load(scene);
-        game.Step();
+        game.Frames();
         return game;
     }
 
     /// <summary>Bytes allocated over two seconds of frames, after three seconds for pools and caches to reach their size.</summary>
-    private static long AllocatedWhileRunning(TestGame game)
+    private static long AllocatedWhileRunning(Scenario game)
     {
-        game.StepSeconds(3f);
+        game.Seconds(3f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        game.StepSeconds(2f);
+        game.Seconds(2f);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

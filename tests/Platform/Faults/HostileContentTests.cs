@@ -1,4 +1,5 @@
 using System.Text;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.App;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Particles;
@@ -12,7 +13,7 @@ public sealed class HostileContentTests
 {
     private static IReadOnlyList<ContentError> Load(string yaml)
     {
-        var library = new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog());
+        var library = new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog());
         var errors = new ErrorList();
         library.BuildSceneText(new GameWorld(), yaml, "scenes/Hostile.yaml", errors);
         return errors.Items;

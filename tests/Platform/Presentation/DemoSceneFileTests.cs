@@ -3,6 +3,7 @@ using OrbitLeap.Game.Effects;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Presentation;
 
@@ -12,7 +13,7 @@ public sealed class DemoSceneFileTests
     [Fact]
     public void TheButtonBoundInTheSceneReversesTheSkyAndTheSliderStartsWhereTheFileSays()
     {
-        var game = TestGame.FromScene("Demo");
+        var game = Scenario.Shipped("Demo");
         var button = game.Get<OverlayImage>("/Canvas/Panel/PlayButton");
         var turner = game.Get<RotateSkybox>("/Sky");
         Vector3 at = button.Transform.Position;
