@@ -5,6 +5,7 @@ using OrbitLeap.Desktop.Overlay;
 using OrbitLeap.Desktop.Rendering;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Rendering;
 using Raylib_cs;
 
 namespace OrbitLeap.Desktop;
@@ -47,8 +48,11 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
-            ToggleFullscreen();
+            world.Display.FullScreen = true;
         }
+
+        world.Display.VSync = true;
+        bool vsync = true, fullScreen = false;
 
         int exit = ExitOk;
         var audio = RaylibAudioOutput.Open(world.Log);
@@ -68,6 +72,7 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames == null || frames < options.Frames))
             {
                 timer.Begin();
+                ApplyDisplay(world.Display, ref fullScreen, ref vsync);
                 if (world.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = world.Time.TargetFrameRate;
@@ -82,7 +87,7 @@ public static class WindowHost
 
                 if (world.Input.WasKeyPressed(Key.F11))
                 {
-                    ToggleFullscreen();
+                    world.Display.FullScreen = !world.Display.FullScreen;
                 }
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -144,6 +149,33 @@ public static class WindowHost
         }
 
         return true;
+    }
+
+    /// <summary>Brings the window to the full-screen and vertical-sync state the game asks for.</summary>
+    private static void ApplyDisplay(DisplaySettings display, ref bool fullScreen, ref bool vsync)
+    {
+        // Only a change is applied: a display that refuses full screen must not be asked every frame.
+        if (display.FullScreen != fullScreen)
+        {
+            fullScreen = display.FullScreen;
+            if (fullScreen != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+        }
+
+        if (display.VSync != vsync)
+        {
+            vsync = display.VSync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private static void ToggleFullscreen()

@@ -13,4 +13,6 @@ public enum Key
     Right,
     Up,
     Down,
+    Tab,
+    Shift,
 }
