@@ -8,7 +8,7 @@ namespace OrbitLeap.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.Down + 1;
+    private const int KeyCount = (int)Key.Shift + 1;
     private readonly Touch[] touches = new Touch[10];
     private readonly bool[] keysDown = new bool[KeyCount];
     private readonly bool[] keysPressed = new bool[KeyCount];

@@ -14,5 +14,6 @@ public enum Key
     Up,
     Down,
     Tab,
+    // The last key: the input state sizes its tables by it.
     Shift,
 }
