@@ -7,6 +7,7 @@ using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Logging;
+using OrbitLeap.Platform.Rendering;
 using Raylib_cs;
 
 namespace OrbitLeap.Desktop;
@@ -30,6 +31,8 @@ public sealed class WindowBackend : IHostBackend
     private FontSet? fonts;
     private OverlayDrawer? overlay;
     private bool windowOpen;
+    private bool fullScreen;
+    private bool vsync;
     private int targetFps = int.MinValue;
     private int frames;
     private int shots;
@@ -101,8 +104,11 @@ public sealed class WindowBackend : IHostBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
-            ToggleFullscreen();
+            world.Display.FullScreen = true;
         }
+
+        vsync = options.FrameRateCap is not 0;
+        world.Display.VSync = vsync;
 
         audio = RaylibAudioOutput.Open(notes);
         world.Audio.Output = audio;
@@ -119,6 +125,7 @@ public sealed class WindowBackend : IHostBackend
     public float BeginFrame(GameWorld world)
     {
         timer.Begin();
+        ApplyDisplay(world.Display);
         int wanted = options.FrameRateCap ?? world.Time.TargetFrameRate;
         if (wanted != targetFps)
         {
@@ -135,7 +142,7 @@ public sealed class WindowBackend : IHostBackend
         audio?.Tick();
         if (world.Input.WasKeyPressed(Key.F11))
         {
-            ToggleFullscreen();
+            world.Display.FullScreen = !world.Display.FullScreen;
         }
 
         int h = Raylib.GetScreenHeight();
@@ -181,6 +188,33 @@ public sealed class WindowBackend : IHostBackend
         }
 
         log?.Dispose();
+    }
+
+    /// <summary>Brings the window to the full-screen and vertical-sync state the game asks for.</summary>
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        // Only a change is applied: a display that refuses full screen must not be asked every frame.
+        if (display.FullScreen != fullScreen)
+        {
+            fullScreen = display.FullScreen;
+            if (fullScreen != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+        }
+
+        if (display.VSync != vsync)
+        {
+            vsync = display.VSync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private static void ToggleFullscreen()

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Audio;
 using OrbitLeap.Platform.Maths;
 using YamlDotNet.RepresentationModel;
 
@@ -52,6 +54,8 @@ internal sealed class ValueReader
             SettingKind.Array => ReadArray(node, type.GetElementType()!, site, out value, out why),
             SettingKind.List => ReadList(node, type, site, out value, out why),
             SettingKind.Data => ReadData(node, type, site, out value, out why),
+            SettingKind.AnimationClip => ReadAnimationClip(node, site, out value, out why),
+            SettingKind.AudioClip => ReadAudioClip(node, site, out value, out why),
             _ => Fail($"a setting of type {TypeLabel(type)} cannot be set from a scene file", out why),
         };
 
@@ -102,6 +106,8 @@ internal sealed class ValueReader
         Array,
         List,
         Data,
+        AnimationClip,
+        AudioClip,
     }
 
     private SettingKind KindOf(Type type) => type switch
@@ -121,6 +127,8 @@ internal sealed class ValueReader
         _ when type == typeof(ObjectTemplate) || type.IsSubclassOf(typeof(ObjectTemplate)) => SettingKind.Template,
         _ when library.IsAssetType(type) => SettingKind.Asset,
         _ when type == typeof(Binding) => SettingKind.Binding,
+        _ when type == typeof(AnimationClip) => SettingKind.AnimationClip,
+        _ when type == typeof(AudioClip) => SettingKind.AudioClip,
         _ when type.IsArray && type.GetArrayRank() == 1 => SettingKind.Array,
         _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => SettingKind.List,
         _ when IsPlainData(type) => SettingKind.Data,
@@ -508,6 +516,49 @@ internal sealed class ValueReader
 
         value = instance;
         return ok;
+    }
+
+    // ---- Clips, written as recipes ---------------------------------------------------
+
+    /// <summary>An animation clip: <c>{ name: N, keys: [{ time: 0, position: [x, y, z], rotation: [x, y, z] }, ...] }</c>.</summary>
+    private bool ReadAnimationClip(YamlNode node, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        if (!ReadData(node, typeof(ClipRecipe), site, out object? recipe, out why))
+        {
+            return false;
+        }
+
+        if (recipe == null)
+        {
+            return true;
+        }
+
+        value = ((ClipRecipe)recipe).Build(out why);
+        return value != null;
+    }
+
+    /// <summary>A sound: <c>{ name: N, layers: [{ shape: Sweep, seconds: 0.3, fromHz: 200, toHz: 80 }, ...] }</c>.</summary>
+    private bool ReadAudioClip(YamlNode node, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        if (!ReadData(node, typeof(SoundRecipe), site, out object? recipe, out why))
+        {
+            return false;
+        }
+
+        if (recipe is SoundRecipe r)
+        {
+            if (r.layers.Length == 0)
+            {
+                why = $"sound '{r.name}' needs at least one layer";
+                return false;
+            }
+
+            value = r.Build();
+        }
+
+        return true;
     }
 
     // ---- Helpers ---------------------------------------------------------------------
