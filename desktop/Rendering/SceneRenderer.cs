@@ -188,6 +188,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawSkybox(cam);
         }
 
+        // Far stars before the bodies, so the bodies cover them.
+        particles.Draw(p.SpriteClouds, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up));
+
         var renderers = p.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -14,6 +14,7 @@ public sealed class Presentation
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<TrailRenderer> trails = new();
+    private readonly List<SpriteCloud> clouds = new();
     private readonly List<Behaviour> postEffects = new();
     private readonly List<Camera> byDepth = new();
 
@@ -24,6 +25,8 @@ public sealed class Presentation
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     public IReadOnlyList<TrailRenderer> Trails => trails;
+
+    public IReadOnlyList<SpriteCloud> SpriteClouds => clouds;
 
     /// <summary>The scene's skybox; "_Rotation" turns it (degrees about the vertical axis).</summary>
     public Material Skybox { get; set; } = new("skybox");
@@ -62,6 +65,10 @@ public sealed class Presentation
     internal void Add(TrailRenderer t) => trails.Add(t);
 
     internal void Remove(TrailRenderer t) => trails.Remove(t);
+
+    internal void Add(SpriteCloud c) => clouds.Add(c);
+
+    internal void Remove(SpriteCloud c) => clouds.Remove(c);
 
     /// <summary>Enabled cameras in drawing order: increasing depth, then enabling order.</summary>
     public IReadOnlyList<Camera> CamerasByDepth()
