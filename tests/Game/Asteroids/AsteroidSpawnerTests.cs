@@ -6,8 +6,7 @@ using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Asteroids;
 
-/// <summary>Spawners drawing from the level's one pool. The pool in use is static, so these run one at a time.</summary>
-[Collection(StaticStateCollection.Name)]
+/// <summary>Spawners drawing from the level's one pool.</summary>
 public sealed class AsteroidSpawnerTests : IDisposable
 {
     /// <summary>A rock whose body is free to leave the plane, so only the spawner keeps it there.</summary>
@@ -24,8 +23,6 @@ public sealed class AsteroidSpawnerTests : IDisposable
         """;
 
     private readonly TempContent content = new TempContent().Write("templates/free-rock.yaml", FreeRock);
-
-    public AsteroidSpawnerTests() => ObjectPooler.SharedInstance = null;
 
     public void Dispose() => content.Dispose();
 
