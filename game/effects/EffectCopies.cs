@@ -16,6 +16,24 @@ public sealed class EffectCopies
     private readonly List<(SceneObject Object, ParticleEmitter? Emitter)> copies = new();
     private ObjectTemplate? template;
 
+    /// <summary>
+    /// Makes one idle copy ahead of the first play (on a level's first frame), so the first hit of a
+    /// level in play makes nothing.
+    /// </summary>
+    public void Prepare(GameWorld world, ObjectTemplate effect, Vector3 position)
+    {
+        template = effect;
+        if (copies.Count > 0)
+        {
+            return;
+        }
+
+        var made = world.Spawn(effect, position, Quaternion.Identity);
+        var emitter = made.GetBehaviour<ParticleEmitter>();
+        emitter?.Clear();
+        copies.Add((made, emitter));
+    }
+
     /// <summary>Plays <paramref name="effect"/> at a place: a finished copy moved there, or a new copy.</summary>
     public void Play(GameWorld world, ObjectTemplate effect, Vector3 position, Quaternion rotation)
     {
