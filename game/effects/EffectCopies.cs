@@ -34,8 +34,8 @@ public sealed class EffectCopies
         copies.Add((made, emitter));
     }
 
-    /// <summary>Plays <paramref name="effect"/> at a place: a finished copy moved there, or a new copy.</summary>
-    public void Play(GameWorld world, ObjectTemplate effect, Vector3 position, Quaternion rotation)
+    /// <summary>Plays <paramref name="effect"/> at a place: a finished copy moved there, or a new copy. Returns the copy.</summary>
+    public SceneObject Play(GameWorld world, ObjectTemplate effect, Vector3 position, Quaternion rotation)
     {
         if (!ReferenceEquals(effect, template))
         {
@@ -57,11 +57,12 @@ public sealed class EffectCopies
                 obj.Transform.Position = position;
                 obj.Transform.Rotation = rotation;
                 emitter.Play();
-                return;
+                return obj;
             }
         }
 
         var made = world.Spawn(effect, position, rotation);
         copies.Add((made, made.GetBehaviour<ParticleEmitter>()));
+        return made;
     }
 }
