@@ -27,6 +27,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly Log notes = new();
     private LogFile? log;
     private RaylibAudioOutput? audio;
+    private DesktopInput? input;
     private SceneRenderer? scene;
     private FontSet? fonts;
     private OverlayDrawer? overlay;
@@ -121,7 +122,12 @@ public sealed class WindowBackend : IHostBackend
 
         audio = RaylibAudioOutput.Open(notes);
         world.Audio.Output = audio;
-        world.InputSource ??= new DesktopInput();
+        if (world.InputSource == null)
+        {
+            input = new DesktopInput();
+            world.InputSource = input;
+        }
+
         world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         string content = options.ContentFolderPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         scene = new SceneRenderer(world, content);
@@ -190,6 +196,7 @@ public sealed class WindowBackend : IHostBackend
         fonts?.Dispose();
         scene?.Dispose();
         audio?.Dispose();
+        input?.Dispose();
         if (windowOpen)
         {
             Raylib.CloseWindow();
