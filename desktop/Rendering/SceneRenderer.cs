@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
     private readonly AstronautDrawer astronaut;
+    private readonly SkyDrawer sky = new();
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
@@ -35,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         targets = new RenderTargets(shaders);
         particles = new ParticleDrawer();
         astronaut = new AstronautDrawer(meshes);
-        foreach (var name in new[] { "lit", "emissive", "planet", "skybox" })
+        foreach (var name in new[] { "lit", "emissive", "planet", "sky" })
         {
             shaders.Get(name);
         }
@@ -46,7 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera into the back buffer (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(int width, int height)
     {
-        if (!skyBaked || world.Presentation.Skybox.GetColor("_NebulaColor") != bakedNebula)
+        var skybox = world.Presentation.Skybox;
+        if (!SkyDrawer.Draws(skybox) && (!skyBaked || skybox.GetColor("_NebulaColor") != bakedNebula))
         {
             BakeSky();
         }
@@ -79,8 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearMode)
         {
             case ClearMode.Skybox:
-                // The sky itself is the first thing of the 3D pass.
-                Raylib.ClearBackground(Color.Black);
+                // The sky itself is the first thing of the 3D pass; the sparse sky lies on its background colour.
+                var skybox = world.Presentation.Skybox;
+                Raylib.ClearBackground(SkyDrawer.Draws(skybox) ? SkyDrawer.ClearColour(skybox) : Color.Black);
                 break;
             case ClearMode.Color:
                 Raylib.ClearBackground(GlSpace.Colour(cam.backgroundColor));
@@ -103,9 +106,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The sky sphere around the camera, behind everything (call first in the 3D pass).</summary>
+    /// <summary>The sky around the camera, behind everything (call first in the 3D pass).</summary>
     private void DrawSkybox(Camera cam)
     {
+        if (SkyDrawer.Draws(world.Presentation.Skybox))
+        {
+            sky.Draw(shaders, cam, world.Presentation.Skybox);
+            return;
+        }
+
+        // A scene's own sky shader: a sphere wearing the baked map, shaded over the whole screen.
         var program = shaders.Get(world.Presentation.Skybox.Shader);
         if (program == null)
         {
@@ -265,6 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(skyMap);
         }
 
+        sky.Dispose();
         astronaut.Unload();
         particles.Dispose();
         targets.Dispose();
