@@ -101,4 +101,6 @@ public abstract class Collider : Behaviour
     protected override void OnEnabled() => World.Physics.AddCollider(this);
 
     protected override void OnDisabled() => World.Physics.RemoveCollider(this);
+
+    protected override void OnDestroyed() => World.Physics.ForgetCollider(this);
 }
