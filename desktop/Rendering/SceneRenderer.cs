@@ -207,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.Drawn && Presentation.Sees(cam, r.Transform.Position, r.BoundingRadius))
             {
-                DrawRenderer(r);
+                DrawRenderer(r, Presentation.ScreenRadius(cam, r.Transform.Position, r.BoundingRadius));
             }
         }
 
@@ -216,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, float pixelRadius)
     {
         Material? material = r.material;
         var program = (material == null ? null : shaders.Get(material.Shader)) ?? shaders.Get("lit");
@@ -238,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         MaterialBinder.Bind(program, material);
-        Model model = meshes.For(r);
+        Model model = meshes.For(r, pixelRadius);
         model.Materials[0].Shader = program.Shader;
         var main = material?.GetTexture("_MainTex");
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = main == null ? textures.White : textures.Get(main);
