@@ -123,6 +123,63 @@ public sealed class ReplayTests
         Assert.StartsWith("run.txt:3: ", e.Message);
     }
 
+    public static TheoryData<string> UnwritableRecordings => new()
+    {
+        "/dev/full", // opens, then every write fails: at the end, when the buffer goes out
+        "{folder}", // a folder, not a file
+        "{folder}/missing/run.txt",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableRecordings))]
+    public void ARecordingThatCannotBeWrittenIsReportedAndFailsTheRun(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempContent();
+        path = path.Replace("{folder}", folder.Root, StringComparison.Ordinal);
+        var errors = new StringWriter();
+
+        int code = Program.Run(new[] { "--headless", "--frames", "3", "--record", path, "--data-dir", Path.Combine(folder.Root, "data") }, TextWriter.Null, errors);
+
+        Assert.Equal(GameHost.ExitFault, code);
+        Assert.StartsWith("Cannot write the recording: ", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void ARecordingThatFailsMidRunStopsWithOneLineAndTheGameGoesOn()
+    {
+        var writer = new FailingWriter(lines: 6);
+        using var game = Play(_ => { });
+        using var recorder = new InputRecorder(game.World, writer);
+        Script(game);
+
+        Assert.Equal("No space left on device", recorder.Problem);
+        Assert.Single(game.Log, l => l == "Recording stopped: No space left on device");
+        Assert.Null(game.World.Input.Listener);
+        Assert.True(game.World.Time.FrameCount > 60);
+    }
+
+    private sealed class FailingWriter : StringWriter
+    {
+        private int lines;
+
+        public FailingWriter(int lines) => this.lines = lines;
+
+        public override void WriteLine(string? value)
+        {
+            if (--lines < 0)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.WriteLine(value);
+        }
+    }
+
     [Fact]
     public void TheAppRecordsWhatItReplaysAndEndsInTheSameStateTwice()
     {
