@@ -111,4 +111,6 @@ public abstract class Collider : Behaviour
     }
 
     protected override void OnDisabled() => World.Physics.RemoveCollider(this);
+
+    protected override void OnDestroyed() => World.Physics.ForgetCollider(this);
 }
