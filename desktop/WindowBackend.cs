@@ -27,11 +27,14 @@ public sealed class WindowBackend : IHostBackend
     private readonly Log notes = new();
     private LogFile? log;
     private RaylibAudioOutput? audio;
+    private DesktopInput? input;
     private SceneRenderer? scene;
     private FontSet? fonts;
     private OverlayDrawer? overlay;
     private bool windowOpen;
     private bool fullScreen;
+    private (int Width, int Height) windowedSize;
+    private Vector2 windowedPlace;
     private bool vsync;
     private int targetFps = int.MinValue;
     private int frames;
@@ -121,7 +124,12 @@ public sealed class WindowBackend : IHostBackend
 
         audio = RaylibAudioOutput.Open(notes);
         world.Audio.Output = audio;
-        world.InputSource ??= new DesktopInput();
+        if (world.InputSource == null)
+        {
+            input = new DesktopInput();
+            world.InputSource = input;
+        }
+
         world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         string content = options.ContentFolderPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         scene = new SceneRenderer(world, content);
@@ -190,6 +198,7 @@ public sealed class WindowBackend : IHostBackend
         fonts?.Dispose();
         scene?.Dispose();
         audio?.Dispose();
+        input?.Dispose();
         if (windowOpen)
         {
             Raylib.CloseWindow();
@@ -226,15 +235,28 @@ public sealed class WindowBackend : IHostBackend
         }
     }
 
-    private static void ToggleFullscreen()
+    /// <summary>
+    /// Into full screen at the monitor's size, remembering the window's size and place; out of it back
+    /// to them, so a window does not stay monitor-sized and hang off the screen.
+    /// </summary>
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            windowedPlace = Raylib.GetWindowPosition();
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+            return;
         }
 
         Raylib.ToggleFullscreen();
+        if (windowedSize.Width > 0)
+        {
+            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
+            Raylib.SetWindowPosition((int)windowedPlace.X, (int)windowedPlace.Y);
+        }
     }
 
     /// <summary>Writes the back buffer as it stands (after the overlay) to a PNG.</summary>

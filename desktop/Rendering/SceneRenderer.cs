@@ -21,7 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
+    private readonly TrailDrawer trails;
     private readonly AstronautDrawer astronaut;
+    private readonly SkyDrawer sky = new();
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
@@ -34,8 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures = new TextureCache();
         targets = new RenderTargets(shaders);
         particles = new ParticleDrawer();
+        trails = new TrailDrawer();
         astronaut = new AstronautDrawer(meshes);
-        foreach (var name in new[] { "lit", "emissive", "planet", "skybox" })
+        foreach (var name in new[] { "lit", "emissive", "planet", "sky" })
         {
             shaders.Get(name);
         }
@@ -46,7 +49,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera into the back buffer (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(int width, int height)
     {
-        if (!skyBaked || world.Presentation.Skybox.GetColor("_NebulaColor") != bakedNebula)
+        var skybox = world.Presentation.Skybox;
+        if (!SkyDrawer.Draws(skybox) && (!skyBaked || skybox.GetColor("_NebulaColor") != bakedNebula))
         {
             BakeSky();
         }
@@ -79,8 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearMode)
         {
             case ClearMode.Skybox:
-                // The sky itself is the first thing of the 3D pass.
-                Raylib.ClearBackground(Color.Black);
+                // The sky itself is the first thing of the 3D pass; the sparse sky lies on its background colour.
+                var skybox = world.Presentation.Skybox;
+                Raylib.ClearBackground(SkyDrawer.Draws(skybox) ? SkyDrawer.ClearColour(skybox) : Color.Black);
                 break;
             case ClearMode.Color:
                 Raylib.ClearBackground(GlSpace.Colour(cam.backgroundColor));
@@ -103,9 +108,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The sky sphere around the camera, behind everything (call first in the 3D pass).</summary>
+    /// <summary>The sky around the camera, behind everything (call first in the 3D pass).</summary>
     private void DrawSkybox(Camera cam)
     {
+        if (SkyDrawer.Draws(world.Presentation.Skybox))
+        {
+            sky.Draw(shaders, cam, world.Presentation.Skybox);
+            return;
+        }
+
+        // A scene's own sky shader: a sphere wearing the baked map, shaded over the whole screen.
         var program = shaders.Get(world.Presentation.Skybox.Shader);
         if (program == null)
         {
@@ -176,6 +188,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var p = world.Presentation;
         shaders.SetEverywhere("viewPos", GlSpace.Point(pos));
+        // Surfaces that shimmer or swirl move with the game clock, so they rest while the game is paused.
+        shaders.SetEverywhere("time", (float)(world.Time.Clock % 3600.0));
         shaders.SetEverywhere("lightPos", p.LightPosition is { } lp ? new Vector4(GlSpace.Point(lp), 1f) : new Vector4(GlSpace.Direction(p.LightDirection), 0f));
         shaders.SetEverywhere("lightColor", new Vector3(p.LightColor.R, p.LightColor.G, p.LightColor.B));
         shaders.SetEverywhere("ambientColor", new Vector3(p.AmbientColor.R, p.AmbientColor.G, p.AmbientColor.B));
@@ -184,21 +198,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawSkybox(cam);
         }
 
+        // Far stars before the bodies, so the bodies cover them.
+        particles.Draw(p.SpriteClouds, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up));
+
         var renderers = p.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Drawn && Presentation.Sees(cam, r.Transform.Position, r.BoundingRadius))
             {
-                DrawRenderer(r);
+                DrawRenderer(r, Presentation.ScreenRadius(cam, r.Transform.Position, r.BoundingRadius));
             }
         }
 
+        trails.Draw(p.Trails, GlSpace.Point(pos));
         particles.Draw(p.Emitters, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up), GlSpace.Point(pos));
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, float pixelRadius)
     {
         Material? material = r.material;
         var program = (material == null ? null : shaders.Get(material.Shader)) ?? shaders.Get("lit");
@@ -220,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         MaterialBinder.Bind(program, material);
-        Model model = meshes.For(r);
+        Model model = meshes.For(r, pixelRadius);
         model.Materials[0].Shader = program.Shader;
         var main = material?.GetTexture("_MainTex");
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = main == null ? textures.White : textures.Get(main);
@@ -265,8 +283,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(skyMap);
         }
 
+        sky.Dispose();
         astronaut.Unload();
         particles.Dispose();
+        trails.Dispose();
         targets.Dispose();
         textures.Dispose();
         meshes.Dispose();

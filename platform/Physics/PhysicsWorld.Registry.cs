@@ -82,6 +82,12 @@ public sealed partial class PhysicsWorld
         colliders.Add(c);
     }
 
+    /// <summary>Overlaps the trigger pass remembers, including those of switched-off colliders.</summary>
+    internal int TriggerOverlapCount => triggers.OverlapCount;
+
+    /// <summary>A destroyed collider comes back no more: whatever it was inside is forgotten without a report.</summary>
+    internal void ForgetCollider(Collider c) => triggers.Forget(c);
+
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered)
@@ -90,7 +96,7 @@ public sealed partial class PhysicsWorld
         }
 
         DetachShape(c, forgetPairs: true);
-        triggers.Forget(c);
+        triggers.Suspend(c);
         c.Registered = false;
         c.Generation++;
         c.Owner = null;

@@ -206,4 +206,48 @@ public sealed class ReplayTests
         Assert.Equal(File.ReadAllLines(input).Where(l => !l.StartsWith('#')), Events("a.txt"));
         Assert.Contains("# seed 5", File.ReadAllLines(Path.Combine(folder.Root, "a.txt")));
     }
+
+    [Fact]
+    public void ARecordingHoldsOnlyChangesAndAClickWithinOneFrameReplaysAsOne()
+    {
+        // A window source writes every key's held state and the pointer every frame, changed or not.
+        var recording = new StringWriter();
+        using (var run = Scenario.Empty().Record(recording).Before(w => w.InputSource = new HeldStateSource()))
+        {
+            run.Frames(20);
+        }
+
+        var lines = recording.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(["1 move 50 60", "3 keydown Space", "6 keyup Space", "8 down 50 60", "8 up 50 60"], lines);
+
+        using var replay = Scenario.Empty().Before(w => w.InputSource = InputReplay.Parse(new StringReader(recording.ToString()), "run.txt"));
+        bool clickSeen = false;
+        for (int i = 0; i < 10; i++)
+        {
+            replay.Frames();
+            clickSeen |= replay.World.Input.PointerPressedThisFrame && replay.World.Input.PointerReleasedThisFrame;
+        }
+
+        Assert.True(clickSeen);
+        Assert.False(replay.World.Input.PointerDown);
+    }
+
+    private sealed class HeldStateSource : IInputSource
+    {
+        public void Poll(InputState input, long frame)
+        {
+            for (var key = Key.Space; key <= Key.Down; key++)
+            {
+                input.SetKey(key, key == Key.Space && frame is >= 3 and <= 5);
+            }
+
+            input.PointerMove(new Vector2(50, 60));
+            if (frame == 8)
+            {
+                input.PointerPress(new Vector2(50, 60));
+                input.PointerRelease(new Vector2(50, 60));
+            }
+        }
+    }
 }

@@ -23,7 +23,8 @@ public sealed class StopSignalTests
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "--headless", "--data-dir", data.Path })
+        // Quitting saves only once a level was set up, so the run starts in one.
+        foreach (var a in new[] { "--headless", "--scene", "2", "--data-dir", data.Path })
         {
             start.ArgumentList.Add(a);
         }
