@@ -161,6 +161,30 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void AcceptingTheResetPutsTheDisplayChoicesBackAndShowsThem()
+    {
+        var game = Scenario.Shipped("Menu").Prefs(p =>
+        {
+            p.SetInt(PreferenceKeys.FullScreen, 1);
+            p.SetInt(PreferenceKeys.FrameCap, 120);
+            p.SetInt(PreferenceKeys.ReducedMotion, 1);
+        });
+        game.Frames(2);
+        Assert.True(game.World.Display.FullScreen);
+
+        game.Click("ResetButton");
+        game.ClickOverlay("Canvas/TextBox/AcceptLevelButton");
+        game.Frames(2);
+
+        Assert.False(game.World.Display.FullScreen);
+        Assert.Equal(60, game.World.Time.TargetFrameRate);
+        Assert.False(OrbitLeap.Game.Effects.ReducedMotion.IsOn(game.World));
+        MenuSettings(game);
+        string Label(string button) => game.Get<OverlayText>(MenuView + button + "/Label").text;
+        Assert.Equal(("Full screen: off", "Frame cap: 60", "Reduced motion: off"), (Label("FullScreenButton"), Label("FrameCapButton"), Label("ReducedMotionButton")));
+    }
+
+    [Fact]
     public void TheDisplaySwitchesKeepTheirChoiceApplyItAndNameIt()
     {
         var game = MenuSettings();
