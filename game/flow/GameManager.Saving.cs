@@ -81,6 +81,9 @@ public sealed partial class GameManager
         }
 
         World.Preferences.DeleteAll();
+
+        // The reset question promises every setting back at its default; the slider shows this value.
+        dragSensitivity = PreferenceKeys.DragSensitivityDefault;
         saveGame = false;
         saveFileUnreadable = false;
         levelSetUp = false;
@@ -106,8 +109,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// A save the game could not read is not thrown away by the next save: it is copied aside
-    /// once, so that it can still be looked at or mended.
+    /// A save the game could not read is not thrown away by the next save: it is moved aside
+    /// once (beside any kept earlier), so that it can still be looked at or mended.
     /// </summary>
     private void KeepUnreadableSave()
     {
@@ -119,8 +122,8 @@ public sealed partial class GameManager
         var folder = World.Data;
         if (folder.Exists(GameSaveFile.FileName))
         {
-            folder.WriteAllBytes(UnreadableSaveName, folder.ReadAllBytes(GameSaveFile.FileName));
-            World.Log.Write("Kept the unreadable save as " + folder.PathOf(UnreadableSaveName));
+            string kept = folder.KeepAside(GameSaveFile.FileName, UnreadableSaveName);
+            World.Log.Write("Kept the unreadable save as " + folder.PathOf(kept));
         }
 
         saveFileUnreadable = false;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Effects;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Tests.Harness;
 
@@ -39,13 +41,13 @@ public sealed class LightBurstTests
         var burst = game.Get<ParticleEmitter>("LightBurst");
         Assert.True(burst.ParticleCount > 0);
 
-        // The counter's corner, at the burst's depth, seen from the camera at the origin's height.
+        // The counter at the top right, at the burst's depth.
         var cam = game.World.MainCamera!;
         var screen = game.World.Input.ScreenSize;
         Vector3 counter = burst.attractor;
         Vector3 onScreen = cam.WorldToScreenPoint(counter);
-        Assert.Equal(0.07f * screen.X, onScreen.X, 1);
-        Assert.Equal(0.92f * screen.Y, onScreen.Y, 1);
+        Assert.Equal(0.92f * screen.X, onScreen.X, 1);
+        Assert.Equal(0.94f * screen.Y, onScreen.Y, 1);
 
         float Mean() => burst.Particles.Length == 0 ? 0f : Average(burst.Particles, counter);
         float before = Mean();
@@ -65,5 +67,17 @@ public sealed class LightBurstTests
         }
 
         return sum / particles.Length;
+    }
+
+    [Theory]
+    [InlineData(false, 0.9f)]
+    [InlineData(true, 0.9f * ReducedMotion.Flash)]
+    public void ReducedMotionTonesTheFlashDown(bool reduced, float startAlpha)
+    {
+        var game = Scenario.Yaml(Level).Prefs(p => p.SetInt(PreferenceKeys.ReducedMotion, reduced ? 1 : 0));
+        game.Frames(2);
+        var flash = game.Get<ParticleEmitter>("LightBurst/Flash");
+        Assert.Equal(1, flash.ParticleCount);
+        Assert.Equal(startAlpha, flash.startColor.A, 4);
     }
 }

@@ -166,6 +166,23 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Single(f.World.Log.Lines, l => l.StartsWith("Kept the unreadable save as ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ASecondUnreadableSaveIsKeptBesideTheFirst()
+    {
+        var f = new ProgressFixture(dataFolder: temp.Path).StartLevel();
+        byte[][] junk = [[0, 1, 0, 0, 0, 0xFF, 7], [9, 9, 9]];
+        foreach (var bytes in junk)
+        {
+            f.World.Data.WriteAllBytes(GameSaveFile.FileName, bytes);
+            Assert.False(f.Manager.GetSavedGame());
+            f.Manager.SaveGame();
+        }
+
+        Assert.Equal(junk[0], File.ReadAllBytes(Path.Combine(temp.Path, GameManager.UnreadableSaveName)));
+        Assert.Equal(junk[1], File.ReadAllBytes(Path.Combine(temp.Path, GameManager.UnreadableSaveName + ".2")));
+        Assert.NotNull(f.World.SaveFile.Load());
+    }
+
     [Theory]
     [InlineData(2, 5)]  // no such item in the level
     [InlineData(2, -1)]
