@@ -55,17 +55,17 @@ public sealed class ShippedContentTests
     {
         using var content = new TempContent();
         string level = content.Read("scenes/Level2.yaml");
-        content.Write("scenes/Level2.yaml", level.Replace("fieldOfView: 60", "fieldOfView: wide"))
+        content.Write("scenes/Level2.yaml", level.Replace("orbitSpeed: 3", "orbitSpeed: fast"))
             .Write("templates/Rock.yaml", "name: Rock\nbehaviours:\n  - type: Pebble\n")
             .Write("scenes/scenes.yaml", content.Read("scenes/scenes.yaml") + "  - name: Lost\n    file: Lost.yaml\n");
 
         var output = new StringWriter();
         int code = Program.Run(new[] { "check", "--content", content.Root }, output, TextWriter.Null);
         string text = output.ToString();
-        int fovLine = level.Split('\n').ToList().FindIndex(l => l.Contains("fieldOfView")) + 1;
+        int speedLine = level.Split('\n').ToList().FindIndex(l => l.Contains("orbitSpeed: 3")) + 1;
 
         Assert.Equal(1, code);
-        Assert.Contains($"scenes/Level2.yaml:{fovLine}: Main Camera: Camera.fieldOfView: expected a number", text);
+        Assert.Contains($"scenes/Level2.yaml:{speedLine}: Wanderer: Planet.orbitSpeed: expected a number", text);
         Assert.Contains("templates/Rock.yaml:3: Rock.Pebble: unknown behaviour type 'Pebble'", text);
         Assert.Contains("scenes/scenes.yaml:", text);
         Assert.Contains("no scene file 'Lost.yaml'", text);
