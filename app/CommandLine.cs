@@ -21,6 +21,7 @@ public static class CommandLine
           --replay FILE        play the input recorded in FILE
           --screenshot FILE    save a picture of the last frame to FILE (window only)
           --fullscreen         open the window full screen
+          --fps N              cap the window at N frames per second; 0 runs uncapped (for measuring)
           --help               show this text
 
         check                  validate all content and list every error
@@ -85,6 +86,15 @@ public static class CommandLine
                     }
 
                     o = o with { Frames = frames };
+                    break;
+                case "--fps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
+                    {
+                        problem = "--fps needs a whole number of frames per second (0 for uncapped)";
+                        return null;
+                    }
+
+                    o = o with { Fps = fps };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

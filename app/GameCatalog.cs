@@ -1,12 +1,12 @@
+using OrbitLeap.Game;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.App;
 
-/// <summary>The behaviour types scene files may name: the platform's, the game's and the desktop backend's.</summary>
+/// <summary>The behaviour types scene files may name: the platform's, the game's and, for the demo's spinners, the desktop backend's.</summary>
 public static class GameCatalog
 {
-    public static BehaviourCatalog Create() => new BehaviourCatalog()
-        .Register(OrbitLeap.Game.GameAssembly.Assembly)
+    public static BehaviourCatalog Create() => GameDefinition.Instance.CreateCatalog()
         .Register(typeof(OrbitLeap.Desktop.DesktopAssembly).Assembly);
 
     /// <summary>The content folder shipped next to the executable.</summary>

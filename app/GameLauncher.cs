@@ -1,11 +1,14 @@
 using System.Globalization;
+using System.Numerics;
+using OrbitLeap.Desktop;
+using OrbitLeap.Game;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.App;
 
-/// <summary>Loads the content, sets up a world as the options say, and runs it in a window or headless.</summary>
+/// <summary>Turns the command line into world options, checks what must be sound before anything runs, and runs the host.</summary>
 public static class GameLauncher
 {
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
@@ -19,7 +22,7 @@ public static class GameLauncher
                 errors.WriteLine("The scene list is empty.");
             }
 
-            return 1;
+            return GameHost.ExitFault;
         }
 
         InputReplay? replay = null;
@@ -32,7 +35,7 @@ public static class GameLauncher
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 errors.WriteLine($"Cannot read the replay: {e.Message}");
-                return 1;
+                return GameHost.ExitFault;
             }
 
             options = WithReplayNotes(options, replay.Notes);
@@ -42,7 +45,7 @@ public static class GameLauncher
         if (sceneIndex < 0)
         {
             errors.WriteLine(problem);
-            return 1;
+            return GameHost.ExitFault;
         }
 
         // The first scene must be sound before anything runs; later scenes report their faults to the log.
@@ -51,45 +54,82 @@ public static class GameLauncher
         if (check.Count > 0)
         {
             Report(check.Items, errors, $"The scene '{library.Scenes.Entries[sceneIndex].Name}' cannot be loaded:");
-            return 1;
+            return GameHost.ExitFault;
         }
 
-        int seed = options.Seed ?? 0;
-        var world = new GameWorld(seed);
-        world.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
-        var source = new SceneSource(library);
-        world.Scenes.Source = source;
-        string dataFolder = DataFolder.Resolve(options.DataDir);
-        world.UseDataFolder(dataFolder);
-        world.InputSource = replay;
-
-        using var recorder = options.RecordPath == null ? null : new InputRecorder(world, new StreamWriter(options.RecordPath), new Dictionary<string, string>
-        {
-            ["seed"] = seed.ToString(CultureInfo.InvariantCulture),
-            ["scene"] = sceneIndex.ToString(CultureInfo.InvariantCulture),
-            ["size"] = $"{options.Width}x{options.Height}",
-        });
-
-        world.Scenes.Load(sceneIndex);
-        if (!options.Headless)
-        {
-            // The window host keeps the log of a window run in the data folder.
-            return WindowLauncher.Run(world, options, dataFolder, errors);
-        }
-
-        if (options.ScreenshotPath != null)
+        if (options.Headless && options.ScreenshotPath != null)
         {
             errors.WriteLine("--screenshot needs the window; a headless run draws nothing.");
         }
 
-        var contentFaults = 0;
-        world.Log.AddSink(output.WriteLine);
-        world.Log.AddSink(line => contentFaults += line.StartsWith("Content error: ", StringComparison.Ordinal) ? 1 : 0);
-        long? frames = options.Frames ?? (replay != null ? replay.LastFrame : null);
-        long ran = HeadlessHost.Run(world, frames);
-        output.WriteLine($"Ran {ran} frames; scene {world.Scenes.ActiveIndex} '{world.Scenes.ActiveName}'; state {WorldDigest.Of(world)}");
-        return contentFaults == 0 ? 0 : 1;
+        TextWriter? recording;
+        try
+        {
+            recording = options.RecordPath == null ? null : new StreamWriter(options.RecordPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Cannot write the recording: {e.Message}");
+            return GameHost.ExitFault;
+        }
+
+        string dataFolder = DataFolderChoice.Resolve(options.DataDir);
+        using var setup = new WorldSetup(new WorldOptions
+        {
+            Seed = options.Seed ?? 0,
+            ScreenSize = new Vector2(options.Width, options.Height),
+            Scenes = new SceneSource(library),
+            StartScene = sceneIndex,
+            DataFolder = dataFolder,
+            Input = replay,
+            Recording = recording,
+
+            // A replay keeps the recording's fixed frames, so it plays the same run in a window too.
+            Pacing = options.Headless || replay != null ? FramePacing.Display60 : FramePacing.Measured,
+            Game = GameDefinition.Instance,
+        });
+
+        setup.World.Log.OutputFailed = line => errors.WriteLine("OrbitLeap: " + line);
+        if (options.Headless)
+        {
+            setup.World.Log.AddSink(output.WriteLine);
+        }
+
+        // A headless replay ends with its last recorded frame; a window goes on until it is closed.
+        long? frames = options.Frames ?? (options.Headless && replay != null ? replay.LastFrame : null);
+        using var host = new GameHost(setup, Backend(options, dataFolder, errors), frames);
+        int exit = host.Run(errors);
+        if (exit != GameHost.ExitNoBackend)
+        {
+            // Headless, through the log, so that an output that has failed is not written to again.
+            if (options.Headless)
+            {
+                setup.World.Log.Write(setup.Summary());
+            }
+            else
+            {
+                output.WriteLine(setup.Summary());
+            }
+        }
+
+        return exit;
     }
+
+    private static IHostBackend Backend(RunOptions options, string dataFolder, TextWriter errors) => options.Headless
+        ? new HeadlessBackend()
+        : new WindowBackend(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            FrameRateCap = options.Fps,
+            ScreenshotPath = options.ScreenshotPath,
+
+            // The window keeps its log and F12 screenshots in the data folder.
+            DataFolderPath = dataFolder,
+            ContentFolderPath = options.ContentDir,
+            Errors = errors,
+        });
 
     /// <summary>A replay starts as its recording did, unless the command line says otherwise.</summary>
     private static RunOptions WithReplayNotes(RunOptions options, IReadOnlyDictionary<string, string> notes)

@@ -1,6 +1,6 @@
 namespace OrbitLeap.Desktop;
 
-/// <summary>How the window host runs: size, fullscreen, how many frames, where screenshots and the log go.</summary>
+/// <summary>How the window backend opens: size, full screen, the last frame's screenshot, where screenshots and the log go.</summary>
 public sealed class WindowOptions
 {
     public int Width { get; init; } = 1280;
@@ -9,10 +9,10 @@ public sealed class WindowOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Frames to draw; null runs until the window is closed or the game quits.</summary>
-    public int? Frames { get; init; }
+    /// <summary>Frames per second the window is held to, over what the game asks; 0 is uncapped and without vsync.</summary>
+    public int? FrameRateCap { get; init; }
 
-    /// <summary>Saves a PNG of the last frame here, then exits.</summary>
+    /// <summary>Saves a PNG of the run's last frame here (the host's frame limit marks it).</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Where F12 screenshots and the window log file go; null keeps both off.</summary>
@@ -22,4 +22,10 @@ public sealed class WindowOptions
     public string? ContentFolderPath { get; init; }
 
     public string Title { get; init; } = "OrbitLeap";
+
+    /// <summary>Where start-up failures that the log cannot hold are written; null is standard error.</summary>
+    public TextWriter? Errors { get; init; }
+
+    /// <summary>Reads the environment (DISPLAY, WAYLAND_DISPLAY); replaced in tests.</summary>
+    public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
 }

@@ -22,7 +22,10 @@ internal sealed class DesktopInput : IInputSource
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.Tab, KeyboardKey.Tab),
     };
+
+    private bool hadFocus;
 
     public void Poll(InputState input, long frame)
     {
@@ -32,6 +35,15 @@ internal sealed class DesktopInput : IInputSource
         for (int i = 0; i < Keys.Length; i++)
         {
             input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
+        }
+
+        input.SetKey(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        // A window that never had the focus (a display without a window manager) has nothing to lose.
+        bool focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        if (hadFocus)
+        {
+            input.SetWindowFocus(focused);
         }
 
         var pointer = ToScreen(Raylib.GetMousePosition(), height);

@@ -61,7 +61,40 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         if (slider != null && slider.IsActiveAndEnabled)
         {
             DrawSlider(element, slider);
+            if (slider.HasVisibleFocus)
+            {
+                DrawFocusRing(element);
+            }
         }
+
+        var button = element.Object.GetBehaviour<Button>();
+        if (button != null && button.HasVisibleFocus && button.Element == element)
+        {
+            DrawFocusRing(element);
+        }
+    }
+
+    /// <summary>A bright outline around the control the keyboard would press.</summary>
+    private void DrawFocusRing(OverlayElement element)
+    {
+        var (min, size) = element.ScreenRect;
+        const float margin = 6f;
+        var rect = new Rectangle(min.X - margin, screenHeight - (min.Y + size.Y) - margin, size.X + margin * 2f, size.Y + margin * 2f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, GlSpace.Colour(FocusColour));
+    }
+
+    private static readonly Rgba FocusColour = new(1.0f, 0.86f, 0.45f, 1f);
+
+    /// <summary>The colour of a control's image or label as the pointer holds or hovers it.</summary>
+    private static Rgba ButtonColour(Button? button, Rgba colour)
+    {
+        if (button == null || !button.IsActiveAndEnabled)
+        {
+            return colour;
+        }
+
+        Rgba t = button.IsPressed ? button.pressedTint : button.IsHovered ? button.hoverTint : Rgba.White;
+        return new Rgba(MathF.Min(1f, colour.R * t.R), MathF.Min(1f, colour.G * t.G), MathF.Min(1f, colour.B * t.B), MathF.Min(1f, colour.A * t.A));
     }
 
     public void BeginClip(OverlayElement viewport)
@@ -109,13 +142,7 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
 
     private void DrawImage(OverlayImage image)
     {
-        Rgba colour = image.color;
-        var button = image.Object.GetBehaviour<Button>();
-        if (button != null && button.IsPressed)
-        {
-            var t = button.pressedTint;
-            colour = new Rgba(colour.R * t.R, colour.G * t.G, colour.B * t.B, colour.A * t.A);
-        }
+        Rgba colour = ButtonColour(image.Object.GetBehaviour<Button>(), image.color);
 
         if (colour.A <= 0f)
         {
@@ -152,7 +179,12 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         Vector3 scale = text.Transform.WorldScale;
         float size = text.fontSize * MathF.Abs(scale.Y);
         var font = text.bold ? Fonts.Bold : Fonts.Regular;
-        var colour = GlSpace.Colour(text.color);
+        // A label that is itself a button (the menu's world labels) turns gold under the pointer.
+        var button = text.Object.GetBehaviour<Button>();
+        Rgba tint = button != null && button.IsActiveAndEnabled && (button.IsHovered || button.IsPressed)
+            ? (button.IsPressed ? new Rgba(0.85f, 0.7f, 0.4f, text.color.A) : new Rgba(1f, 0.86f, 0.55f, text.color.A))
+            : text.color;
+        var colour = GlSpace.Colour(tint);
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

@@ -135,37 +135,56 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>
-    /// An icosphere of diameter about 1 pushed in and out by noise: a rock. Faces are flat-shaded so the
-    /// facets read as stone. The seed picks the shape.
+    /// An icosphere of diameter about 1 pushed in and out by noise, and a little squashed: a rock. Corners are
+    /// shared and their normals averaged, so the rock is smooth-shaded like the planets it drifts among.
+    /// The seed picks the shape.
     /// </summary>
-    public static MeshBuilder Rock(int seed, float roughness, int subdivisions = 2)
+    public static MeshBuilder Rock(int seed, float roughness, int subdivisions = 3)
     {
         var (verts, tris) = Icosphere(subdivisions);
         float offset = seed * 13.7f;
+        // Each seed leans its own way: one axis long, one short, so no two rocks read as the same ball.
+        var stretch = new Vector3(
+            1f + 0.16f * (GradientNoise.Sample(offset, 0.5f) - 0.5f) * 2f,
+            1f + 0.16f * (GradientNoise.Sample(0.5f, offset) - 0.5f) * 2f,
+            1f + 0.16f * (GradientNoise.Sample(offset + 3.1f, offset) - 0.5f) * 2f);
         for (int i = 0; i < verts.Count; i++)
         {
             Vector3 v = verts[i];
-            float n = GradientNoise.Sample(v.X * 1.8f + offset, v.Y * 1.8f + v.Z * 1.3f) * 0.65f
-                    + GradientNoise.Sample(v.Z * 3.7f - offset, v.X * 3.1f + v.Y * 2.3f) * 0.35f;
-            verts[i] = v * (0.5f * (1f + (n - 0.5f) * 2f * roughness));
+            float lumps = GradientNoise.Sample(v.X * 1.6f + offset, v.Y * 1.6f + v.Z * 1.1f) * 0.6f
+                        + GradientNoise.Sample(v.Z * 1.9f - offset, v.X * 1.4f + v.Y * 1.7f) * 0.4f;
+            float grit = GradientNoise.Sample(v.X * 5.3f + v.Z * 2.1f + offset, v.Y * 5.7f - offset) - 0.5f;
+            float radius = 0.5f * (1f + ((lumps - 0.5f) * 2f + grit * 0.35f) * roughness);
+            verts[i] = VectorMath.Scale(v, stretch) * radius;
         }
 
-        var b = new MeshBuilder();
+        var normals = new Vector3[verts.Count];
         for (int t = 0; t < tris.Count; t += 3)
         {
             Vector3 a = verts[tris[t]], c = verts[tris[t + 1]], d = verts[tris[t + 2]];
-            Vector3 n = VectorMath.Unit(Vector3.Cross(c - a, d - a));
-            if (Vector3.Dot(n, a + c + d) < 0f)
+            Vector3 face = Vector3.Cross(c - a, d - a);
+            if (Vector3.Dot(face, a + c + d) < 0f)
             {
-                (c, d) = (d, c);
-                n = -n;
+                (tris[t + 1], tris[t + 2]) = (tris[t + 2], tris[t + 1]);
+                face = -face;
             }
 
-            ushort start = (ushort)b.Positions.Count;
-            b.Vertex(a, n, new Vector2(0, 0));
-            b.Vertex(c, n, new Vector2(1, 0));
-            b.Vertex(d, n, new Vector2(0, 1));
-            b.Indices.Add(start); b.Indices.Add((ushort)(start + 1)); b.Indices.Add((ushort)(start + 2));
+            // Unnormalised: larger faces weigh more in the corner's normal.
+            normals[tris[t]] += face;
+            normals[tris[t + 1]] += face;
+            normals[tris[t + 2]] += face;
+        }
+
+        var b = new MeshBuilder();
+        for (int i = 0; i < verts.Count; i++)
+        {
+            Vector3 n = VectorMath.Unit(normals[i]);
+            b.Vertex(verts[i], n, new Vector2(0.5f + MathF.Atan2(n.Z, n.X) / MathF.Tau, 0.5f + n.Y * 0.5f));
+        }
+
+        foreach (int index in tris)
+        {
+            b.Indices.Add((ushort)index);
         }
 
         return b;

@@ -82,20 +82,51 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
 
         BeginDrawingInto(destination);
         var program = material == null ? null : shaders.Get(material.Shader);
+        var area = program == null ? null : material!.AffectedArea;
+        if (program == null || area != null)
+        {
+            // Render textures are stored bottom-up: a negative height draws them upright.
+            Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), Vector2.Zero, Color.White);
+        }
+
         if (program != null)
         {
             MaterialBinder.Bind(program, material);
             Raylib.BeginShaderMode(program.Shader);
-        }
+            if (area is { } a)
+            {
+                DrawPart(src.Texture, a);
+            }
+            else
+            {
+                Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), Vector2.Zero, Color.White);
+            }
 
-        // Render textures are stored bottom-up: a negative height draws them upright.
-        Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), Vector2.Zero, Color.White);
-        if (program != null)
-        {
             Raylib.EndShaderMode();
         }
 
         EndDrawingInto(destination);
+    }
+
+    /// <summary>
+    /// Draws only the part of the picture a shader changes (fractions left, bottom, right, top; origin
+    /// lower left), with texture coordinates of the whole picture so the shader sees no difference.
+    /// </summary>
+    private static void DrawPart(Texture2D texture, Vector4 area)
+    {
+        int w = texture.Width, h = texture.Height;
+        float left = MathF.Floor(Math.Clamp(area.X, 0f, 1f) * w);
+        float bottom = MathF.Floor(Math.Clamp(area.Y, 0f, 1f) * h);
+        float right = MathF.Ceiling(Math.Clamp(area.Z, 0f, 1f) * w);
+        float top = MathF.Ceiling(Math.Clamp(area.W, 0f, 1f) * h);
+        if (right <= left || top <= bottom)
+        {
+            return;
+        }
+
+        var source = new Rectangle(left, bottom, right - left, -(top - bottom));
+        var target = new Rectangle(left, h - top, right - left, top - bottom);
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Color.White);
     }
 
     public void Dispose()

@@ -1,12 +1,13 @@
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Audio;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Audio;
 
 /// <summary>The quiet background loop, played through the mixer's music group from the moment it is enabled.</summary>
 public sealed class AmbientMusic : Behaviour
 {
-    public float volume = 0.8f;
+    [Range(0, 1)] public float volume = 0.8f;
 
     private AudioSource? source;
 

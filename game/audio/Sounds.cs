@@ -1,4 +1,5 @@
 using OrbitLeap.Platform.Audio;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Audio;
 
@@ -9,8 +10,8 @@ public sealed class Sounds
     internal AudioClip? clip;
     /// <summary>The name gameplay asks for, compared exactly.</summary>
     public string name = "";
-    public float volume = 1f;
-    public float pitch = 1f;
+    [Range(0, 1)] public float volume = 1f;
+    [Range(0.01, 100)] public float pitch = 1f;
     /// <summary>The source that plays this entry; made at run time.</summary>
     public AudioSource? source;
 }

@@ -3,6 +3,7 @@ using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Camera;
 
@@ -16,12 +17,12 @@ public sealed class MyCamera : Behaviour
     // Several fields are read by nobody; they stay so the data model is complete.
 #pragma warning disable CS0169, CS0414, CS0649
     public Transform? restartBoarder;
-    public float camDistance = -50f;
+    [Range(-1e5, 1e5)] public float camDistance = -50f;
     public Vector3 normalCamOffset;
     private Vector3 currentcamOffset;
     public Vector3 newCamOffset;
-    public float camVelocityOffsetMulti;
-    public float camSmooth = 0.1f;
+    [Range(-1e3, 1e3)] public float camVelocityOffsetMulti;
+    [Range(0, 1e3)] public float camSmooth = 0.1f;
     public bool followSource;
     private SceneObject? player;
     private Transform? playerTrans;

@@ -49,8 +49,15 @@ public sealed partial class GameManager : ILevelChanger
         }
     }
 
+    /// <summary>True from an accepted exit until the next scene has loaded: no exit asks again meanwhile.</summary>
+    public bool ChangingLevel { get; private set; }
+
     /// <summary>The player accepted an exit: the character is drawn into it, then the level loads.</summary>
-    public void ChangeLevel(string levelName, Vector3 levelPos) => StartRoutine(ChangeScene(levelName, levelPos));
+    public void ChangeLevel(string levelName, Vector3 levelPos)
+    {
+        ChangingLevel = true;
+        StartRoutine(ChangeScene(levelName, levelPos));
+    }
 
     /// <summary>
     /// Loads a scene. In a level the character first vanishes into the exit at <paramref name="levelPos"/>;

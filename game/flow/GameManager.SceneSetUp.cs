@@ -18,8 +18,11 @@ public sealed partial class GameManager
             return;
         }
 
-        // Sequences of the previous scene would move the new scene's character.
+        // Sequences of the previous scene would move the new scene's character, and a text or pause
+        // menu that stopped the clock went with the old scene: no scene starts paused.
         StopSequences();
+        World.Time.TimeScale = 1f;
+        ChangingLevel = false;
         spawned = false;
         curLevel = scene.Index;
         if (!FindSceneParts())
@@ -31,7 +34,7 @@ public sealed partial class GameManager
         checkPointPosition = player.Transform.Position;
         if (scene.Index != 0)
         {
-            if (World.Preferences.GetInt(PreferenceKeys.NewGame, PreferenceKeys.NewGameDefault) != 1)
+            if (!IntroductionBringsTheCharacter(scene.Index))
             {
                 Run(SpawnPlayer());
             }
@@ -48,6 +51,14 @@ public sealed partial class GameManager
             SetUpLevel(curLevel - 2);
         }
     }
+
+    /// <summary>
+    /// Only a new game's first level leaves the character to the introduction; any other level, also
+    /// one opened straight from the command line on a fresh installation, brings it in at once.
+    /// </summary>
+    private bool IntroductionBringsTheCharacter(int sceneIndex) =>
+        sceneIndex == TutorialManager.FirstLevel &&
+        World.Preferences.GetInt(PreferenceKeys.NewGame, PreferenceKeys.NewGameDefault) == 1;
 
     /// <summary>Finds the character, the camera and the guide; false when the scene has no character.</summary>
     private bool FindSceneParts()

@@ -31,7 +31,7 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
     public static GameManager? instance;
     private bool saveGame;
     public int curLevel;
-    public float dragSensitivity = 1f;
+    [Range(0, 100)] public float dragSensitivity = 1f;
     public bool spawned;
     private int newGame;
 #pragma warning restore CS0067, CS0169, CS0414, CS0649

@@ -32,8 +32,9 @@ public sealed class LevelExitTrigger : Behaviour
             return;
         }
 
+        // The character being drawn into an accepted exit may touch it (or another) again on its way.
         float now = (float)World.Time.Clock;
-        if (triggerWait >= now - BlockSeconds)
+        if (triggerWait >= now - BlockSeconds || GameManager.instance?.ChangingLevel == true)
         {
             return;
         }

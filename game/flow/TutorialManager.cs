@@ -17,7 +17,7 @@ namespace OrbitLeap.Game.Flow;
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
-    private const int FirstLevel = 2;
+    internal const int FirstLevel = 2;
     private static readonly Vector3 Entry = new(0, 10, 0);
     private const float TurnRadius = 10f;
     private static readonly Vector3 FullSize = new(10f);

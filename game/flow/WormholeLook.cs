@@ -1,5 +1,6 @@
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Flow;
 
@@ -16,9 +17,9 @@ public sealed class WormholeLook : Behaviour
     public MeshRenderer? rim;
     public MeshRenderer? swirl;
     /// <summary>Turns of the swirl pattern per second.</summary>
-    public float swirlSpeed = 0.35f;
+    [Range(-1e3, 1e3)] public float swirlSpeed = 0.35f;
     /// <summary>Degrees per second the rim turns about its axis.</summary>
-    public float rimSpin = -25f;
+    [Range(-1e5, 1e5)] public float rimSpin = -25f;
 
     private Material? swirlMaterial;
     private float phase;

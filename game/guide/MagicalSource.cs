@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Guide;
 
@@ -15,9 +16,9 @@ public sealed partial class MagicalSource : Behaviour
 
     // Several fields are read by nobody; they stay so the data model is complete.
 #pragma warning disable CS0169, CS0414, CS0649
-    public float speed;
+    [Range(0, 1e4)] public float speed;
     public Vector3 playerOffset;
-    public float maxXOffset;
+    [Range(0, 1e4)] public float maxXOffset;
     public Transform? wormWhole;
     private Transform trans = null!;
     private Transform? playerTrans;

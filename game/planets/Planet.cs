@@ -23,18 +23,18 @@ public sealed partial class Planet : Behaviour
     public bool moveable;
 
     // Gravity
-    public float gravityForce;
-    public float gravityDistance = 20f;
+    [Range(-1e4, 1e4)] public float gravityForce;
+    [Range(0, 1e5)] public float gravityDistance = 20f;
 
     // Land
     public bool landable = true;
     public bool solidsurface = true;
-    public float minSinkColSize;
-    public float sinkSpeed;
-    public float startColSize;
-    public float sinkTimer;
+    [Range(0, 1e4)] public float minSinkColSize;
+    [Range(0, 1e4)] public float sinkSpeed;
+    [Range(0, 1e4)] public float startColSize;
+    [Range(0, 1e6)] public float sinkTimer;
     private float sinkWait;
-    public float temperatureFactor;
+    [Range(-1e3, 1e3)] public float temperatureFactor;
     public bool isCheckPoint;
     public bool lethal;
     public ObjectTemplate? playerCollisionParticleEffect;
@@ -44,7 +44,7 @@ public sealed partial class Planet : Behaviour
     public bool orbit;
     public Transform? orbitCenter;
     private float orbitRadius;
-    public float orbitSpeed;
+    [Range(-1e4, 1e4)] public float orbitSpeed;
     private Vector3 orbitDirection;
     private Vector3 directionToCenter;
     private Vector3 orbitVector;
@@ -60,7 +60,7 @@ public sealed partial class Planet : Behaviour
     private Vector3 eulerAngleVelocity;
     private float gravityCur;
     private bool playerInRange;
-    public float rotation = 50f;
+    [Range(-1e5, 1e5)] public float rotation = 50f;
     private bool overUI;
 #pragma warning restore CS0169, CS0414, CS0649
 

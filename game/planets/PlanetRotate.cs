@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Planets;
 
@@ -8,8 +9,8 @@ public sealed class PlanetRotate : Behaviour
 {
 #pragma warning disable CS0414
     public Transform? center;
-    public float radius;
-    public float speed;
+    [Range(0, 1e5)] public float radius;
+    [Range(-1e5, 1e5)] public float speed;
     private Transform trans = null!;
 #pragma warning restore CS0414
 

@@ -1,6 +1,7 @@
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.Planets;
 
@@ -12,8 +13,8 @@ namespace OrbitLeap.Game.Planets;
 public sealed class SunTrigger : Behaviour
 {
 #pragma warning disable CS0414
-    public float dieDistance;
-    public float burnDistance;
+    [Range(0, 1e5)] public float dieDistance;
+    [Range(0, 1e5)] public float burnDistance;
     private Player.Player? player;
     private Planet? self;
     private float playerDistance;

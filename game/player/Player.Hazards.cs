@@ -20,10 +20,14 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>A hard hit adds damage in proportion to the impact; more than 1 kills.</summary>
+    /// <summary>
+    /// A hard hit adds damage in proportion to the impact; more than 1 kills. The velocities are those from
+    /// before the step that brought the bodies together: by the time the contact is reported the solver has
+    /// already pushed them apart, and the hit would read as much softer than it was.
+    /// </summary>
     private void PlayerDamage(Body otherRig)
     {
-        float impact = (rig.mass * rig.Velocity - otherRig.mass * otherRig.Velocity / 2f).Length();
+        float impact = (rig.mass * rig.VelocityBeforeStep - otherRig.mass * otherRig.VelocityBeforeStep / 2f).Length();
         damageTaken += impact * damageMultip;
         if (damageTaken > 1f)
         {

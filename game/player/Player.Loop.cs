@@ -26,7 +26,7 @@ public sealed partial class Player
             allPlanetsTrans[i] = allPlanets[i].Transform;
         }
 
-        planetSamples = new PlanetSample[allPlanets.Length];
+        pathField = new PathField(allPlanets);
         gameManager = World.FindBehaviour<IGameFlowReports>(includeInactive: true);
         audioManager = World.FindBehaviour<ISoundEffects>();
         if (audioManager == null)

@@ -18,6 +18,9 @@ namespace OrbitLeap.Game.Player;
 /// </summary>
 public sealed partial class Player : Behaviour
 {
+    /// <summary>The longest predicted path: each point costs a gravity sum in every physics step.</summary>
+    public const int MaxPrediction = 2000;
+
     // Several fields are read by nobody yet; they stay so the data model is complete.
 #pragma warning disable CS0169, CS0414, CS0649
     private Transform trans = null!;
@@ -29,9 +32,9 @@ public sealed partial class Player : Behaviour
     public bool gamePaused;
 
     // Movement
-    [Setting] private float jumpSpeed = 30f;
-    [Setting] private float moveSpeed = 20f;
-    public float boostTimeMultip = 1f;
+    [Setting, Range(0, 1e4)] private float jumpSpeed = 30f;
+    [Setting, Range(0, 1e4)] private float moveSpeed = 20f;
+    [Range(0, 1e3)] public float boostTimeMultip = 1f;
     public float currentBoost = 1f;
     private float boostRecovery = 4f;
     public Vector3 jumpVector;
@@ -39,7 +42,7 @@ public sealed partial class Player : Behaviour
     public bool moving;
     public Vector3 moveVector;
     public float moveAngle;
-    public float dragSensitivity;
+    [Range(0, 100)] public float dragSensitivity;
 
     // Land
     public bool landing;
@@ -59,15 +62,15 @@ public sealed partial class Player : Behaviour
     // Hazards
     public ParticleEmitter? freezeDie;
     public ParticleEmitter? burnDie;
-    public float temperatureSpeed = 0.5f;
-    public float temperatureRecovery = 3f;
-    public float helathRecovery = 1f;
+    [Range(0, 1e3)] public float temperatureSpeed = 0.5f;
+    [Range(0, 1e3)] public float temperatureRecovery = 3f;
+    [Range(0, 1e3)] public float helathRecovery = 1f;
     public float currentTemperature;
     private float tempLerp;
-    public float healthRecovery = 3f;
+    [Range(0, 1e3)] public float healthRecovery = 3f;
     private float playerHealth;
     public float damageTaken;
-    public float damageMultip = 0.005f;
+    [Range(0, 1e3)] public float damageMultip = 0.005f;
     public bool sinking;
     public bool died;
 
@@ -85,8 +88,8 @@ public sealed partial class Player : Behaviour
     public Vector2 touchJumpDir;
 
     // Prediction
-    public int predictionLenght;
-    public float predictPosDistance;
+    [Range(0, MaxPrediction)] public int predictionLenght;
+    [Range(0, MaxPrediction)] public float predictPosDistance;
     private Transform? collisionPlanet;
     public Vector3[] predictPositions = [];
     private Vector3 CurPredictVelocity;

@@ -1,4 +1,5 @@
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Animation;
 
@@ -16,7 +17,7 @@ public sealed class Animator : Behaviour
     /// <summary>Clips this animator can play by name.</summary>
     public List<AnimationClip> clips = new();
     /// <summary>How fast the pose follows the flags (fraction per second, as a rate).</summary>
-    public float poseSharpness = 10f;
+    [Range(0, 1e4)] public float poseSharpness = 10f;
     /// <summary>Flags that start out true (for scene files).</summary>
     public List<string> flagsOn = new();
 

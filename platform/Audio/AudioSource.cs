@@ -1,11 +1,13 @@
+using OrbitLeap.Platform.Scenes;
+
 namespace OrbitLeap.Platform.Audio;
 
 /// <summary>Plays clips on its object: one restartable voice for <see cref="Play"/>, overlapping voices for one-shots.</summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
-    public float volume = 1f;
-    public float pitch = 1f;
+    [Range(0, 1)] public float volume = 1f;
+    [Range(0.01, 100)] public float pitch = 1f;
     public MixerGroup? outputGroup;
     public bool loop;
     public bool playOnEnable;

@@ -1,6 +1,7 @@
 using OrbitLeap.Platform.Audio;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Platform.Store;
 
 namespace OrbitLeap.Platform;
 
@@ -16,6 +17,12 @@ public sealed partial class GameWorld
     public OverlaySystem Overlay => overlay ??= new OverlaySystem(this);
 
     public AudioSystem Audio => audio ??= new AudioSystem(this);
+
+    /// <summary>Full screen and vertical sync as the game wants them; the window host applies them.</summary>
+    public DisplaySettings Display { get; } = new();
+
+    /// <summary>The store; the desktop has none, so purchases fail as unavailable unless a host or test plugs one in.</summary>
+    public IPurchaseService Purchases { get; set; } = NoStore.Instance;
 
     /// <summary>After input is polled: the overlay takes its share of the pointer.</summary>
     private void PresentationAfterInput() => overlay?.ProcessInput();

@@ -152,13 +152,23 @@ public sealed class Transform
     /// <summary>Finds a descendant by a '/'-separated path of names; null when there is none.</summary>
     public Transform? Find(string path)
     {
+        // Walked in place rather than split: overlay code looks paths up every frame.
         Transform current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        ReadOnlySpan<char> rest = path;
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
             Transform? next = null;
             foreach (var c in current.children)
             {
-                if (c.Object.Name == part)
+                if (part.SequenceEqual(c.Object.Name))
                 {
                     next = c;
                     break;

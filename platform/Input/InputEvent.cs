@@ -10,6 +10,8 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Finger,
+    FocusLost,
+    FocusGained,
 }
 
 /// <summary>One write to the input state, as a recording keeps it and a replay gives it back.</summary>
@@ -26,6 +28,8 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
             case InputEventKind.KeyDown: input.SetKey(Key, true); break;
             case InputEventKind.KeyUp: input.SetKey(Key, false); break;
             case InputEventKind.Finger: input.SetFinger(Finger); break;
+            case InputEventKind.FocusLost: input.SetWindowFocus(false); break;
+            case InputEventKind.FocusGained: input.SetWindowFocus(true); break;
         }
     }
 }

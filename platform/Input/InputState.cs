@@ -8,7 +8,7 @@ namespace OrbitLeap.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.Down + 1;
+    private const int KeyCount = (int)Key.Shift + 1;
     private readonly Touch[] touches = new Touch[10];
     private readonly bool[] keysDown = new bool[KeyCount];
     private readonly bool[] keysPressed = new bool[KeyCount];
@@ -41,6 +41,12 @@ public sealed class InputState
 
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>Whether the game's window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>The window lost the focus in this frame (the player switched to another program).</summary>
+    public bool FocusLostThisFrame { get; private set; }
+
     /// <summary>Per-frame pointer axis by name: "Mouse X" or "Mouse Y".</summary>
     public float GetAxis(string name) => name switch
     {
@@ -65,6 +71,7 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        FocusLostThisFrame = false;
 
         // A finger that ended last frame is gone; one that did not move is stationary.
         int kept = 0;
@@ -100,6 +107,19 @@ public sealed class InputState
         {
             keysReleased[k] = true;
         }
+    }
+
+    /// <summary>The window gained or lost the keyboard focus.</summary>
+    public void SetWindowFocus(bool focused)
+    {
+        if (WindowFocused == focused)
+        {
+            return;
+        }
+
+        Listener?.Heard(new InputEvent(focused ? InputEventKind.FocusGained : InputEventKind.FocusLost, default));
+        WindowFocused = focused;
+        FocusLostThisFrame |= !focused;
     }
 
     /// <summary>The pointer went down at a pixel position; it becomes finger 0.</summary>

@@ -13,4 +13,7 @@ public enum Key
     Right,
     Up,
     Down,
+    Tab,
+    // The last key: the input state sizes its tables by it.
+    Shift,
 }

@@ -11,6 +11,13 @@ public sealed class Log
 
     public IReadOnlyList<string> Lines => lines;
 
+    /// <summary>
+    /// Told once, with a line that says why, when a sink fails and is dropped; the host points it
+    /// at standard error. A failing output must never end the game, so nothing here may throw.
+    /// </summary>
+    public Action<string>? OutputFailed { get; set; }
+
+    /// <summary>Passes every later line to <paramref name="sink"/>. A sink that throws is dropped and reported once.</summary>
     public void AddSink(Action<string> sink) => sinks.Add(sink);
 
     public void Write(string line)
@@ -21,9 +28,25 @@ public sealed class Log
         }
 
         lines.Add(line);
-        foreach (var sink in sinks)
+        string? failure = null;
+        for (int i = 0; i < sinks.Count; i++)
         {
-            sink(line);
+            try
+            {
+                sinks[i](line);
+            }
+            catch (Exception e)
+            {
+                // A full disk, a closed pipe: the output is gone, the game is not.
+                sinks.RemoveAt(i);
+                i--;
+                failure ??= $"Log output failed and is no longer written: {e.GetType().Name}: {e.Message}";
+            }
+        }
+
+        if (failure != null)
+        {
+            Drop(failure);
         }
     }
 
@@ -44,4 +67,17 @@ public sealed class Log
     }
 
     public void Clear() => lines.Clear();
+
+    private void Drop(string why)
+    {
+        Write(why);
+        try
+        {
+            OutputFailed?.Invoke(why);
+        }
+        catch (Exception)
+        {
+            // Standard error is gone as well; there is nobody left to tell.
+        }
+    }
 }

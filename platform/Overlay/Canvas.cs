@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Overlay;
 
@@ -8,10 +9,10 @@ namespace OrbitLeap.Platform.Overlay;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public float referenceWidth = 1920f;
-    public float referenceHeight = 1080f;
+    [Range(1, 1e5)] public float referenceWidth = 1920f;
+    [Range(1, 1e5)] public float referenceHeight = 1080f;
     /// <summary>0 scales with the width, 1 with the height, between blends the two (logarithmically).</summary>
-    public float matchWidthOrHeight = 0.5f;
+    [Range(0, 1)] public float matchWidthOrHeight = 0.5f;
     /// <summary>Canvases draw in increasing order; later ones cover earlier ones.</summary>
     public int sortOrder;
 

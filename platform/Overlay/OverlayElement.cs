@@ -19,6 +19,8 @@ public abstract class OverlayElement : Behaviour
     public bool stretch;
     /// <summary>Whether the element catches the pointer (and so counts for "pointer over the overlay").</summary>
     public bool raycastTarget = true;
+    /// <summary>A panel that takes the keyboard: controls drawn under it cannot get the focus while it shows.</summary>
+    public bool modal;
 
     private bool laidOut;
 

@@ -7,7 +7,7 @@ namespace OrbitLeap.Platform.Overlay;
 /// The canvases of the world: fits them to the screen, walks their elements in drawing order, tells
 /// whether the pointer is over an element, and turns presses into clicks, slider drags and scrolling.
 /// </summary>
-public sealed class OverlaySystem
+public sealed partial class OverlaySystem
 {
     private readonly GameWorld world;
     private readonly List<Canvas> canvases = new();
@@ -17,6 +17,9 @@ public sealed class OverlaySystem
     private Behaviour? pressed;
 
     internal OverlaySystem(GameWorld world) => this.world = world;
+
+    /// <summary>The button under the pointer, if any.</summary>
+    public Button? Hovered { get; private set; }
 
     /// <summary>Measures text for wrapping; the desktop backend puts its font here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
@@ -138,15 +141,20 @@ public sealed class OverlaySystem
         {
             input.PointerOverOverlay = false;
             pressed = null;
+            Hovered = null;
+            Focused = null;
             return;
         }
 
         Vector2 pointer = input.PointerPosition;
         var top = ElementAt(pointer);
         input.PointerOverOverlay = top != null;
+        Hovered = ButtonAbove(top);
 
         if (input.PointerPressedThisFrame)
         {
+            // The mouse took over; the keyboard's focus ring goes until a key is used again.
+            FocusVisible = false;
             Press(top);
         }
         else if (input.PointerDown && pressed != null)
@@ -158,6 +166,22 @@ public sealed class OverlaySystem
         {
             Release(pointer);
         }
+
+        ProcessKeys(input);
+    }
+
+    private static Button? ButtonAbove(OverlayElement? top)
+    {
+        for (Transform? t = top?.Transform; t != null; t = t.Parent)
+        {
+            var button = t.Object.GetBehaviour<Button>();
+            if (button != null && button.IsActiveAndEnabled && button.interactable)
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     private void Press(OverlayElement? top)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Overlay;
 
@@ -21,12 +22,12 @@ public sealed class OverlayText : OverlayElement
 {
     public string text = "";
     /// <summary>Font size in reference units.</summary>
-    public float fontSize = 36f;
+    [Range(0, 1000)] public float fontSize = 36f;
     public Rgba color = Rgba.White;
     public TextAlign alignment = TextAlign.UpperLeft;
     public bool wrap = true;
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1.2f;
+    [Range(0, 100)] public float lineSpacing = 1.2f;
     public bool bold;
 
     private readonly List<TextLine> lines = new();

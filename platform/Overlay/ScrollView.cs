@@ -28,30 +28,23 @@ public sealed class ScrollView : Behaviour
     }
 
     /// <summary>How far the content is scrolled up from its resting place, in reference units.</summary>
-    public float ScrollOffset
-    {
-        get
-        {
-            var c = Content;
-            return c == null ? 0f : c.Transform.LocalPosition.Y - c.LayoutPosition.Y;
-        }
-    }
+    public float ScrollOffset => OffsetOf(Content);
 
     /// <summary>The furthest the content can scroll: its height beyond the viewport's.</summary>
-    public float MaxScroll
-    {
-        get
-        {
-            var c = Content;
-            var v = Viewport;
-            if (c == null || v == null)
-            {
-                return 0f;
-            }
+    public float MaxScroll => MaxScrollOf(Content);
 
-            float h = c is OverlayText text ? MathF.Max(text.PreferredHeight, c.size.Y) : c.size.Y;
-            return MathF.Max(0f, h - v.size.Y);
+    private static float OffsetOf(OverlayElement? c) => c == null ? 0f : c.Transform.LocalPosition.Y - c.LayoutPosition.Y;
+
+    private float MaxScrollOf(OverlayElement? c)
+    {
+        var v = Viewport;
+        if (c == null || v == null)
+        {
+            return 0f;
         }
+
+        float h = c is OverlayText text ? MathF.Max(text.PreferredHeight, c.size.Y) : c.size.Y;
+        return MathF.Max(0f, h - v.size.Y);
     }
 
     internal void BeginDrag() => dragging = true;
@@ -82,8 +75,9 @@ public sealed class ScrollView : Behaviour
 
         // The overlay works while the game is paused, so it runs on unscaled time.
         float dt = World.Time.UnscaledFrameTime;
-        float offset = ScrollOffset;
-        float target = Math.Clamp(offset, 0f, MaxScroll);
+        // The content is looked up once a frame: a named one is found by walking the children.
+        float offset = OffsetOf(c);
+        float target = Math.Clamp(offset, 0f, MaxScrollOf(c));
         if (offset == target)
         {
             return;

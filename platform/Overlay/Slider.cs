@@ -16,6 +16,8 @@ public sealed class Slider : Behaviour
     public Rgba trackColor = new(1f, 1f, 1f, 0.25f);
     public Rgba fillColor = new(0.45f, 0.75f, 1f, 0.9f);
     public Rgba handleColor = Rgba.White;
+    /// <summary>How far one press of the left or right key moves the value, as a fraction of the range.</summary>
+    public float keyStep = 0.05f;
 
     /// <summary>The value, settable in the scene; code goes through <see cref="Value"/>.</summary>
     [Setting]
@@ -51,6 +53,17 @@ public sealed class Slider : Behaviour
 
     /// <summary>Where the value sits between min and max, 0..1.</summary>
     public float NormalizedValue => maxValue > minValue ? (value - minValue) / (maxValue - minValue) : 0f;
+
+    /// <summary>The keyboard focus is on the slider and shown.</summary>
+    public bool HasVisibleFocus => World.Overlay.FocusVisible && World.Overlay.Focused == this;
+
+    /// <summary>Moves the value by whole key steps (negative to the left).</summary>
+    public void StepBy(int steps)
+    {
+        float range = maxValue - minValue;
+        float step = wholeNumbers ? MathF.Max(1f, MathF.Round(MathF.Abs(range) * keyStep)) * MathF.Sign(range) : range * keyStep;
+        Value = value + step * steps;
+    }
 
     /// <summary>Sets the value without raising the event (for showing a stored setting).</summary>
     public void SetValueWithoutNotify(float newValue) => value = Constrain(newValue);

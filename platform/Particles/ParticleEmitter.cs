@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Particles;
 
@@ -19,33 +20,37 @@ public enum ParticleRenderMode
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    public float startSize = 1f;
-    public float startLifetime = 1f;
-    public float startSpeed = 5f;
+    /// <summary>The most particles one emitter may hold.</summary>
+    public const int MaxPool = 100_000;
+
+    [Range(0, 1e4)] public float startSize = 1f;
+    [Range(0, 3600)] public float startLifetime = 1f;
+    [Range(-1e5, 1e5)] public float startSpeed = 5f;
     /// <summary>Colour at birth, in the middle of life and at death (blended linearly).</summary>
     public Rgba startColor = Rgba.White;
     public Rgba midColor = new(1f, 0.8f, 0.4f, 0.8f);
     public Rgba endColor = new(1f, 0.3f, 0.1f, 0f);
     /// <summary>Size at death as a fraction of the start size.</summary>
-    public float endSizeFactor = 0.2f;
+    [Range(0, 1e3)] public float endSizeFactor = 0.2f;
     /// <summary>Particles per second while emitting.</summary>
-    public float rate = 30f;
+    [Range(0, 1e5)] public float rate = 30f;
     /// <summary>Particles emitted at once when playing starts.</summary>
-    public int burst;
+    [Range(0, MaxPool)] public int burst;
     /// <summary>Seconds of one emission cycle; a looping emitter starts the next cycle at once.</summary>
-    public float duration = 1f;
+    [Range(1e-3, 1e6)] public float duration = 1f;
     public bool looping = true;
     public bool playOnEnable = true;
     /// <summary>Particles start inside a sphere of this radius (world units).</summary>
-    public float shapeRadius;
+    [Range(0, 1e5)] public float shapeRadius;
     /// <summary>Half-angle of the emission cone around the object's forward; 180 emits in every direction.</summary>
-    public float coneAngle = 180f;
+    [Range(0, 180)] public float coneAngle = 180f;
     /// <summary>Speed lost per second as a fraction of the speed.</summary>
-    public float drag;
-    public int maxParticles = 128;
+    [Range(0, 1e3)] public float drag;
+    /// <summary>Size of the pool, allocated once; emission beyond it is dropped.</summary>
+    [Range(1, MaxPool)] public int maxParticles = 128;
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
-    public float lengthScale = 2f;
-    public float velocityScale;
+    [Range(0, 1e3)] public float lengthScale = 2f;
+    [Range(0, 1e3)] public float velocityScale;
     /// <summary>Additive blending (glows, flames) or alpha blending (smoke).</summary>
     public bool additive = true;
 
@@ -193,10 +198,12 @@ public sealed class ParticleEmitter : Behaviour
         }
 
         emitDebt += rate * active;
-        while (emitDebt >= 1f)
+        if (emitDebt >= 1f)
         {
-            emitDebt -= 1f;
-            Spawn();
+            // Spawns beyond a full pool would be dropped anyway; counting a huge debt down one by one would never end.
+            float whole = MathF.Floor(emitDebt);
+            emitDebt -= whole;
+            SpawnSome(whole < pool.Length ? (int)whole : pool.Length);
         }
     }
 
@@ -211,7 +218,12 @@ public sealed class ParticleEmitter : Behaviour
         emitting = true;
         cycleTime = 0f;
         emitDebt = 0f;
-        for (int i = 0; i < burst; i++)
+        SpawnSome(Math.Min(burst, pool.Length));
+    }
+
+    private void SpawnSome(int count)
+    {
+        for (int i = 0; i < count; i++)
         {
             Spawn();
         }
@@ -219,7 +231,7 @@ public sealed class ParticleEmitter : Behaviour
 
     private void EnsurePool()
     {
-        int size = Math.Max(1, maxParticles);
+        int size = Math.Clamp(maxParticles, 1, MaxPool);
         if (pool.Length != size)
         {
             pool = new Particle[size];

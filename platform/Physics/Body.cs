@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Physics;
 
@@ -18,20 +19,20 @@ namespace OrbitLeap.Platform.Physics;
 /// </remarks>
 public sealed class Body : Behaviour
 {
-    public float mass = 1f;
+    [Range(1e-6, 1e9)] public float mass = 1f;
     /// <summary>Linear damping per second.</summary>
-    public float drag;
+    [Range(0, 1e4)] public float drag;
     /// <summary>Angular damping per second.</summary>
-    public float angularDrag = 0.05f;
+    [Range(0, 1e4)] public float angularDrag = 0.05f;
     /// <summary>Moved only by its velocities and moves, never pushed by contacts.</summary>
     public bool isKinematic;
     /// <summary>Keeps the body in the plane z = 0 (it may only turn about z).</summary>
     public bool lockToPlane;
     /// <summary>Contacts never turn the body; its rotation belongs to the game.</summary>
     public bool freezeRotation;
-    public float friction = 0.6f;
+    [Range(0, 100)] public float friction = 0.6f;
     /// <summary>Restitution 0 to 1; two touching bodies bounce with the larger of their values.</summary>
-    public float bounciness;
+    [Range(0, 1)] public float bounciness;
     /// <summary>Lets the world's <see cref="PhysicsWorld.Gravity"/> act on the body (zero unless set).</summary>
     public bool useGravity;
     /// <summary>
@@ -94,6 +95,13 @@ public sealed class Body : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// Linear velocity as the last physics step began, before that step's contacts were resolved. Contact
+    /// handlers run after the solver has already changed <see cref="Velocity"/>; how hard a hit was is read
+    /// from this. A body outside the simulation has no step of its own and gives its current velocity.
+    /// </summary>
+    public Vector3 VelocityBeforeStep => Engine != null ? VelocityAtStepStart : velocity;
 
     /// <summary>Angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity

@@ -32,7 +32,8 @@ internal sealed class PointerPicker
 
         var camera = world.MainCamera;
         Collider? hit = null;
-        if (camera != null)
+        // A click on a panel or a button of the overlay is not a click on the world behind it.
+        if (camera != null && !input.PointerOverOverlay)
         {
             var (origin, direction) = camera.ScreenPointToRay(input.PointerPosition);
             hit = Pick(origin, direction);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Physics;
 
 /// <summary>A sphere; its world radius is <see cref="radius"/> times the largest world-scale component.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    [Range(0, 1e5)] public float radius = 0.5f;
 
     private float appliedRadius = float.NaN;
     private Vector3 appliedCenter;

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace OrbitLeap.Platform.Physics;
 
 /// <summary>
-/// The trigger pass after each step: every trigger collider against every solid collider of a
-/// dynamic or kinematic body (not its own body's), by plain geometry at the bodies' new places.
+/// The trigger pass after each step: every trigger collider against the solid colliders of dynamic
+/// or kinematic bodies near it (not its own body's), by plain geometry at the bodies' new places.
+/// A grid finds the near ones, so the pass grows with the overlaps, not with triggers × colliders.
 /// The engine never sees triggers, so they push nothing and cost the solver nothing.
 /// </summary>
 internal sealed class TriggerTracker
@@ -15,6 +16,8 @@ internal sealed class TriggerTracker
     private readonly List<Collider> movers = new();
     private readonly List<ColliderVolume> moverVolumes = new();
     private readonly List<long> finished = new();
+    private readonly OverlapGrid grid = new();
+    private readonly List<int> near = new();
     private int stepIndex;
 
     public TriggerTracker(ReportQueue reports) => this.reports = reports;
@@ -41,13 +44,16 @@ internal sealed class TriggerTracker
             }
         }
 
+        var volumes = CollectionsMarshal.AsSpan(moverVolumes);
+        grid.Build(volumes);
         for (int t = 0; t < triggerList.Count; t++)
         {
             var trigger = triggerList[t];
             var volume = trigger.ComputeVolume();
-            var volumes = CollectionsMarshal.AsSpan(moverVolumes);
-            for (int m = 0; m < movers.Count; m++)
+            grid.Near(volume, near);
+            for (int n = 0; n < near.Count; n++)
             {
+                int m = near[n];
                 var mover = movers[m];
                 if (trigger.Owner != null && mover.Owner == trigger.Owner)
                 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Rendering;
 
@@ -26,15 +27,15 @@ public sealed class Camera : Behaviour
     public const string MainTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
-    public float nearClip = 0.3f;
-    public float farClip = 1000f;
+    [Range(1, 179)] public float fieldOfView = 60f;
+    [Range(1e-4, 1e6)] public float nearClip = 0.3f;
+    [Range(1e-3, 1e7)] public float farClip = 1000f;
     /// <summary>Cameras draw in increasing depth order.</summary>
     public float depth;
     public ClearMode clearMode = ClearMode.Skybox;
     public Rgba backgroundColor = new(0.02f, 0.02f, 0.06f, 1f);
     /// <summary>Aspect ratio width / height; 0 follows the screen.</summary>
-    public float aspectOverride;
+    [Range(0, 100)] public float aspectOverride;
     public RenderingPath renderingPath = RenderingPath.Forward;
 
     public float Aspect => aspectOverride > 0f ? aspectOverride : PixelWidth / MathF.Max(1f, PixelHeight);

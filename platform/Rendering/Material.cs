@@ -26,6 +26,13 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// The part of a blit's destination this material's shader changes, as fractions (left, bottom,
+    /// right, top; origin lower left). Outside it the shader must leave the picture as it is, so the
+    /// backend copies the rest plainly. Null: the whole image.
+    /// </summary>
+    public Vector4? AffectedArea { get; set; }
+
     /// <summary>Bumped on every change, so a backend can skip unchanged uniforms.</summary>
     public int Version { get; private set; }
 

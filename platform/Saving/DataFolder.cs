@@ -41,6 +41,72 @@ public abstract class DataFolder
     /// </summary>
     public abstract void WriteAtomically(string name, Action<Stream> write);
 
+    /// <summary>
+    /// Writes one line of text (UTF-8 without a byte-order mark, ended by a line feed) to the file at
+    /// <paramref name="relativePath"/> inside the folder, making the file and its folders when missing.
+    /// <paramref name="append"/> false starts the file afresh. Unlike <see cref="WriteAtomically"/> this
+    /// is a log that grows line by line. A path that is absolute or climbs out of the folder is refused
+    /// with an <see cref="ArgumentException"/>; a failed write is raised as an <see cref="IOException"/>
+    /// that names the file.
+    /// </summary>
+    public void WriteLine(string relativePath, string line, bool append)
+    {
+        var path = CheckRelativePath(relativePath);
+        var bytes = LineBytes(line);
+        try
+        {
+            AppendOrReplace(path, bytes, append);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Could not write {Path}/{path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads a whole text file at a relative path inside the folder (UTF-8).</summary>
+    public string ReadText(string relativePath)
+    {
+        using var s = OpenReadAt(CheckRelativePath(relativePath));
+        using var reader = new StreamReader(s, LineEncoding);
+        return reader.ReadToEnd();
+    }
+
+    private protected abstract void AppendOrReplace(string relativePath, byte[] bytes, bool append);
+
+    private protected abstract Stream OpenReadAt(string relativePath);
+
+    private static readonly System.Text.UTF8Encoding LineEncoding = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static byte[] LineBytes(string line) => LineEncoding.GetBytes(line + "\n");
+
+    /// <summary>
+    /// A relative path of plain names separated by '/', that stays inside the folder: no root, no drive,
+    /// no empty, "." or ".." segment, no backslash or NUL.
+    /// </summary>
+    private protected static string CheckRelativePath(string relativePath)
+    {
+        bool ok = !string.IsNullOrEmpty(relativePath) && relativePath.IndexOfAny(['\\', '\0', ':']) < 0 &&
+                  !System.IO.Path.IsPathRooted(relativePath);
+        if (ok)
+        {
+            foreach (var part in relativePath.Split('/'))
+            {
+                if (part.Length == 0 || part == "." || part == "..")
+                {
+                    ok = false;
+                    break;
+                }
+            }
+        }
+
+        if (!ok)
+        {
+            throw new ArgumentException($"'{relativePath}' is not a path inside the data folder.", nameof(relativePath));
+        }
+
+        return relativePath;
+    }
+
     public void WriteAllBytes(string name, ReadOnlySpan<byte> bytes)
     {
         var copy = bytes.ToArray();

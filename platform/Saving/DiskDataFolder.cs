@@ -51,6 +51,17 @@ internal sealed class DiskDataFolder : DataFolder
         }
     }
 
+    private protected override void AppendOrReplace(string relativePath, byte[] bytes, bool append)
+    {
+        var target = System.IO.Path.Combine(Path, relativePath);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+        using var file = new FileStream(target, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
+        Intercept(file).Write(bytes);
+    }
+
+    private protected override Stream OpenReadAt(string relativePath) =>
+        new FileStream(System.IO.Path.Combine(Path, relativePath), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+
     private static void TryDelete(string path)
     {
         try

@@ -16,6 +16,23 @@ internal sealed class MemoryDataFolder : DataFolder
             ? new MemoryStream(bytes, writable: false)
             : throw new FileNotFoundException($"There is no {PathOf(name)}.", PathOf(name));
 
+    private protected override void AppendOrReplace(string relativePath, byte[] bytes, bool append)
+    {
+        var buffer = new MemoryStream();
+        if (append && files.TryGetValue(relativePath, out var old))
+        {
+            buffer.Write(old);
+        }
+
+        Intercept(buffer).Write(bytes);
+        files[relativePath] = buffer.ToArray();
+    }
+
+    private protected override Stream OpenReadAt(string relativePath) =>
+        files.TryGetValue(relativePath, out var bytes)
+            ? new MemoryStream(bytes, writable: false)
+            : throw new FileNotFoundException($"There is no {Path}/{relativePath}.", relativePath);
+
     public override void WriteAtomically(string name, Action<Stream> write)
     {
         CheckName(name);

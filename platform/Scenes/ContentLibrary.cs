@@ -1,4 +1,5 @@
 using System.Text;
+using OrbitLeap.Platform.Files;
 using YamlDotNet.RepresentationModel;
 
 namespace OrbitLeap.Platform.Scenes;
@@ -58,18 +59,8 @@ public sealed class ContentLibrary
     {
         var entry = Scenes.Entries[index];
         string label = Label(entry.File);
-        string text;
-        try
-        {
-            text = File.ReadAllText(entry.File);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(label, 1, "", "cannot read the scene file: " + e.Message));
-            return Array.Empty<SceneObject>();
-        }
-
-        return BuildSceneText(world, text, label, errors);
+        string? text = YamlFile.ReadText(entry.File, label, errors);
+        return text == null ? Array.Empty<SceneObject>() : BuildSceneText(world, text, label, errors);
     }
 
     /// <summary>Builds a scene from YAML text (the label names it in messages) asleep into the world.</summary>
@@ -159,7 +150,13 @@ public sealed class ContentLibrary
         var errors = new ErrorList();
         string path = ContentPath.Resolve(Path.Combine(Root, TemplatesFolder), name + ".yaml", out _)!;
         string label = Label(path);
-        var root = YamlFile.Parse(File.ReadAllText(path), label, errors);
+        string? text = YamlFile.ReadText(path, label, errors);
+        if (text == null)
+        {
+            return (null, errors.Items.ToArray());
+        }
+
+        var root = YamlFile.Parse(text, label, errors);
         var node = new SceneFileParser(this, label, errors).ParseTemplate(root, name);
         return (node, errors.Items.ToArray());
     }
@@ -203,8 +200,6 @@ public sealed class ContentLibrary
         }
     }
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     private static TextAsset LoadText(string path, string reference) =>
-        new(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path, StrictUtf8));
+        new(Path.GetFileNameWithoutExtension(path), RegularFile.ReadUtf8(path, YamlFile.MaxBytes));
 }

@@ -24,7 +24,7 @@ internal sealed class ContentTemplate : ObjectTemplate
         builder.Finish();
         foreach (var e in errors.Items)
         {
-            world.Log.Write("Content error: " + e);
+            world.ReportContentFault(e);
         }
 
         return copy;

@@ -81,7 +81,7 @@ internal sealed class SceneBuilder
             var site = new ValueSite(setting.File, path + ": " + entry.Type.Name + "." + setting.Name, obj);
             if (setting.Field is { } field)
             {
-                if (values.TryRead(setting.Value, field.FieldType, site, v => field.SetValue(behaviour, v), out object? value))
+                if (values.TryReadField(setting.Value, field, site, v => field.SetValue(behaviour, v), out object? value))
                 {
                     field.SetValue(behaviour, value);
                 }

@@ -21,6 +21,9 @@ public sealed class SceneList
 
     public int IndexOf(string name) => entries.FindIndex(e => e.Name == name);
 
+    // The game starts in scene 0, so a list without one cannot be played.
+    private const string EmptyList = "the scene list is empty; the game starts in its first scene";
+
     internal static SceneList Read(string scenesFolder, string label, ErrorList errors)
     {
         var list = new SceneList();
@@ -31,12 +34,20 @@ public sealed class SceneList
             return list;
         }
 
-        var root = YamlFile.Parse(System.IO.File.ReadAllText(path), label, errors);
-        if (root is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("scenes"), out var scenes) || scenes is not YamlSequenceNode seq)
+        int faultsBefore = errors.Count;
+        string? text = YamlFile.ReadText(path, label, errors);
+        var root = text == null ? null : YamlFile.Parse(text, label, errors);
+        YamlNode? scenes = null;
+        if (root is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("scenes"), out scenes) || scenes is not YamlSequenceNode seq)
         {
-            if (root != null)
+            bool empty = root == null || SceneFileParser.IsNull(root) || (scenes != null && SceneFileParser.IsNull(scenes));
+            if (!empty)
             {
-                errors.Add(label, root, "scenes", "expected 'scenes:' with a list of { name, file }");
+                errors.Add(label, root!, "scenes", "expected 'scenes:' with a list of { name, file }");
+            }
+            else if (errors.Count == faultsBefore)
+            {
+                errors.Add(new ContentError(label, 1, "scenes", EmptyList));
             }
 
             return list;
@@ -84,6 +95,11 @@ public sealed class SceneList
             }
 
             list.entries.Add(new SceneEntry(list.entries.Count, name, full));
+        }
+
+        if (list.entries.Count == 0 && errors.Count == faultsBefore)
+        {
+            errors.Add(label, seq, "scenes", EmptyList);
         }
 
         return list;

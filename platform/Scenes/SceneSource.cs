@@ -26,7 +26,7 @@ public sealed class SceneSource : ISceneSource
         LastErrors = errors.Items;
         foreach (var e in errors.Items)
         {
-            world.Log.Write("Content error: " + e);
+            world.ReportContentFault(e);
         }
 
         return roots;

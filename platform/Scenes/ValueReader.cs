@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
+using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Audio;
 using OrbitLeap.Platform.Maths;
 using YamlDotNet.RepresentationModel;
 
@@ -51,6 +54,8 @@ internal sealed class ValueReader
             SettingKind.Array => ReadArray(node, type.GetElementType()!, site, out value, out why),
             SettingKind.List => ReadList(node, type, site, out value, out why),
             SettingKind.Data => ReadData(node, type, site, out value, out why),
+            SettingKind.AnimationClip => ReadAnimationClip(node, site, out value, out why),
+            SettingKind.AudioClip => ReadAudioClip(node, site, out value, out why),
             _ => Fail($"a setting of type {TypeLabel(type)} cannot be set from a scene file", out why),
         };
 
@@ -60,6 +65,24 @@ internal sealed class ValueReader
         }
 
         return ok;
+    }
+
+    /// <summary>Reads the value of a field, held to the field's <see cref="RangeAttribute"/> if it has one.</summary>
+    public bool TryReadField(YamlNode node, FieldInfo field, in ValueSite site, Action<object?> later, out object? value)
+    {
+        if (!TryRead(node, field.FieldType, site, later, out value))
+        {
+            return false;
+        }
+
+        if (field.GetCustomAttribute<RangeAttribute>() is { } range && range.Refusal(value) is { } why)
+        {
+            errors.Add(site.File, node, site.Label, why);
+            value = null;
+            return false;
+        }
+
+        return true;
     }
 
     private enum SettingKind
@@ -83,6 +106,8 @@ internal sealed class ValueReader
         Array,
         List,
         Data,
+        AnimationClip,
+        AudioClip,
     }
 
     private SettingKind KindOf(Type type) => type switch
@@ -102,6 +127,8 @@ internal sealed class ValueReader
         _ when type == typeof(ObjectTemplate) || type.IsSubclassOf(typeof(ObjectTemplate)) => SettingKind.Template,
         _ when library.IsAssetType(type) => SettingKind.Asset,
         _ when type == typeof(Binding) => SettingKind.Binding,
+        _ when type == typeof(AnimationClip) => SettingKind.AnimationClip,
+        _ when type == typeof(AudioClip) => SettingKind.AudioClip,
         _ when type.IsArray && type.GetArrayRank() == 1 => SettingKind.Array,
         _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => SettingKind.List,
         _ when IsPlainData(type) => SettingKind.Data,
@@ -165,7 +192,14 @@ internal sealed class ValueReader
     public static bool ReadFloat(YamlNode node, out float value, out string why)
     {
         bool ok = ReadDouble(node, out double d, out why);
-        value = (float)d;
+        if (ok && Math.Abs(d) > float.MaxValue)
+        {
+            // Finite as written, but infinite once the game holds it.
+            why = $"{d.ToString(CultureInfo.InvariantCulture)} is beyond the range of the game's numbers (about ±3.4e38)";
+            ok = false;
+        }
+
+        value = ok ? (float)d : 0f;
         return ok;
     }
 
@@ -179,9 +213,11 @@ internal sealed class ValueReader
 
         for (int i = 0; i < into.Length; i++)
         {
-            if (!ReadFloat(seq.Children[i], out into[i], out _))
+            if (!ReadFloat(seq.Children[i], out into[i], out string itemWhy))
             {
-                why += $" with numbers (item {i + 1} is not a number)";
+                why += itemWhy.StartsWith("expected", StringComparison.Ordinal)
+                    ? $" with numbers (item {i + 1} is not a number)"
+                    : $" with numbers (item {i + 1}: {itemWhy})";
                 return false;
             }
         }
@@ -468,7 +504,7 @@ internal sealed class ValueReader
             }
 
             var fieldSite = site with { Label = site.Label + "." + key };
-            if (TryRead(v, field.FieldType, fieldSite, x => field.SetValue(instance, x), out object? fv))
+            if (TryReadField(v, field, fieldSite, x => field.SetValue(instance, x), out object? fv))
             {
                 field.SetValue(instance, fv);
             }
@@ -480,6 +516,49 @@ internal sealed class ValueReader
 
         value = instance;
         return ok;
+    }
+
+    // ---- Clips, written as recipes ---------------------------------------------------
+
+    /// <summary>An animation clip: <c>{ name: N, keys: [{ time: 0, position: [x, y, z], rotation: [x, y, z] }, ...] }</c>.</summary>
+    private bool ReadAnimationClip(YamlNode node, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        if (!ReadData(node, typeof(ClipRecipe), site, out object? recipe, out why))
+        {
+            return false;
+        }
+
+        if (recipe == null)
+        {
+            return true;
+        }
+
+        value = ((ClipRecipe)recipe).Build(out why);
+        return value != null;
+    }
+
+    /// <summary>A sound: <c>{ name: N, layers: [{ shape: Sweep, seconds: 0.3, fromHz: 200, toHz: 80 }, ...] }</c>.</summary>
+    private bool ReadAudioClip(YamlNode node, in ValueSite site, out object? value, out string why)
+    {
+        value = null;
+        if (!ReadData(node, typeof(SoundRecipe), site, out object? recipe, out why))
+        {
+            return false;
+        }
+
+        if (recipe is SoundRecipe r)
+        {
+            if (r.layers.Length == 0)
+            {
+                why = $"sound '{r.name}' needs at least one layer";
+                return false;
+            }
+
+            value = r.Build();
+        }
+
+        return true;
     }
 
     // ---- Helpers ---------------------------------------------------------------------

@@ -32,6 +32,9 @@ public sealed class CommandLineTests
     [InlineData("--size", "1280")]
     [InlineData("--size", "0x720")]
     [InlineData("--seed", "many")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps")]
     [InlineData("--headless=yes")]
     [InlineData("check", "--headless")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
@@ -46,6 +49,9 @@ public sealed class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--headless", "--frames=30", "--scene", "Level2", "--size", "800x600", "--seed", "-7", "--fullscreen", "--screenshot", "shot.png" }, out _)!;
         Assert.Equal((true, 30L, "Level2", 800, 600, -7, true, "shot.png"), (o.Headless, o.Frames, o.Scene, o.Width, o.Height, o.Seed, o.Fullscreen, o.ScreenshotPath));
+        Assert.Null(o.Fps);
+        Assert.Equal(0, CommandLine.Parse(["--fps", "0"], out _)!.Fps);
+        Assert.Equal(144, CommandLine.Parse(["--fps=144"], out _)!.Fps);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.App;
 
@@ -41,14 +42,14 @@ public sealed class ProbeFollower : Behaviour
 [Collection(OrbitLeap.Tests.Game.Flow.GameManagerCollection.Name)]
 public sealed class ReplayTests
 {
-    private static TestGame Play(Action<TestGame> script)
+    private static Scenario Play(Action<Scenario> script)
     {
-        var game = TestGame.FromYaml("objects:\n  - name: Follower\n    behaviours: [{ type: ProbeFollower }]\n", seed: 3);
+        var game = Scenario.Yaml("objects:\n  - name: Follower\n    behaviours: [{ type: ProbeFollower }]\n").Seed(3);
         script(game);
         return game;
     }
 
-    private static void Script(TestGame g)
+    private static void Script(Scenario g)
     {
         g.Drag(new Vector2(100.25f, 200), new Vector2(640, 360.5f), frames: 7);
         g.Tap(Key.Space);
@@ -56,7 +57,7 @@ public sealed class ReplayTests
         g.DragTo(new Vector2(1000, 700), frames: 20);
         g.Tap(Key.Space);
         g.Release();
-        g.Step(30);
+        g.Frames(30);
     }
 
     [Fact]
@@ -75,7 +76,7 @@ public sealed class ReplayTests
             var game = Play(g =>
             {
                 g.World.InputSource = replay;
-                g.Step((int)(original.World.Time.FrameCount - g.World.Time.FrameCount));
+                g.Frames((int)(original.World.Time.FrameCount - g.World.Time.FrameCount));
             });
             return WorldDigest.Of(game.World);
         }
@@ -83,10 +84,10 @@ public sealed class ReplayTests
         string expected = WorldDigest.Of(original.World);
         Assert.Equal(expected, ReplayOnce());
         Assert.Equal(expected, ReplayOnce());
-        Assert.Equal(original.Log, Play(g => { g.World.InputSource = InputReplay.Parse(new StringReader(recording.ToString()), "run.txt"); g.Step((int)(original.World.Time.FrameCount - 1)); }).Log);
+        Assert.Equal(original.Log, Play(g => { g.World.InputSource = InputReplay.Parse(new StringReader(recording.ToString()), "run.txt"); g.Frames((int)(original.World.Time.FrameCount - 1)); }).Log);
 
         // A different input gives a different state, so the digest really depends on it.
-        Assert.NotEqual(expected, WorldDigest.Of(Play(g => { g.Drag(new Vector2(5, 5), new Vector2(6, 6)); g.Step(60); }).World));
+        Assert.NotEqual(expected, WorldDigest.Of(Play(g => { g.Drag(new Vector2(5, 5), new Vector2(6, 6)); g.Frames(60); }).World));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using OrbitLeap.Desktop;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Desktop;
 
@@ -39,7 +40,9 @@ public sealed class PostEffectWindowTests : IDisposable
     [InlineData(Setup.LensOnBackgroundCamera, "magenta", "black", "blue")]
     public void WhatReachesTheScreen(Setup setup, string centre, string far, string empty)
     {
-        var world = new GameWorld();
+        string shot = Path.Combine(folder, setup + ".png");
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Width = 320, Height = 180, ScreenshotPath = shot }), frames: 3);
+        var world = run.World;
         var main = CameraAt(world, "Main Camera", depth: 0f);
         main.Object.Tag = Camera.MainTag;
         main.clearMode = ClearMode.Color;
@@ -70,8 +73,7 @@ public sealed class PostEffectWindowTests : IDisposable
                 break;
         }
 
-        string shot = Path.Combine(folder, setup + ".png");
-        Assert.Equal(0, WindowHost.Run(world, new WindowOptions { Width = 320, Height = 180, Frames = 3, ScreenshotPath = shot }));
+        Assert.Equal(0, run.RunToEnd());
         var png = PngPixels.Load(shot);
         var cam = world.MainCamera!;
 

@@ -7,7 +7,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowHost.DisplayAvailable(out _))
+        if (!WindowBackend.DisplayAvailable(out _))
         {
             Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
         }
@@ -19,7 +19,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!WindowHost.DisplayAvailable(out _))
+        if (!WindowBackend.DisplayAvailable(out _))
         {
             Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
         }

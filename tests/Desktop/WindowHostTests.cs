@@ -1,7 +1,9 @@
 using OrbitLeap.Desktop;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Desktop;
 
@@ -21,12 +23,13 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void QuittingEndsTheRunAfterTheQuitHooksAndF12SavesIntoTheDataFolder()
     {
-        var world = new GameWorld();
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Width = 200, Height = 120, DataFolderPath = folder }));
+        var world = run.World;
         world.CreateObject("Cam").AddBehaviour<Camera>();
         var script = world.CreateObject("Script").AddBehaviour<QuitAtFrame>();
         world.InputSource = new PressF12OnFrame(2);
 
-        int code = WindowHost.Run(world, new WindowOptions { Width = 200, Height = 120, DataFolderPath = folder });
+        int code = run.RunToEnd();
 
         Assert.Equal(0, code);
         Assert.Equal(4, world.Time.FrameCount);
@@ -43,18 +46,10 @@ public sealed class WindowHostTests : IDisposable
             return;
         }
 
-        var oldError = Console.Error;
         var error = new StringWriter();
-        try
-        {
-            Console.SetError(error);
-            int code = WindowHost.Run(new GameWorld(), new WindowOptions(), static _ => null);
-            Assert.Equal(WindowHost.ExitNoWindow, code);
-        }
-        finally
-        {
-            Console.SetError(oldError);
-        }
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Environment = static _ => null, Errors = error }));
+
+        Assert.Equal(GameHost.ExitNoBackend, run.Host.Run(error));
 
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("OrbitLeap: cannot open a window: no display", line);

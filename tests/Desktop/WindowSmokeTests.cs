@@ -1,11 +1,11 @@
 using System.Numerics;
 using OrbitLeap.Desktop;
-using OrbitLeap.Desktop.Demo;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Desktop;
 
@@ -22,29 +22,19 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void DemoDrawsAndPlacesPlusXOnTheRight(bool fromSceneFile)
+    [WindowFact]
+    public void DemoDrawsAndPlacesPlusXOnTheRight()
     {
-        var world = new GameWorld(seed: 7);
-        if (fromSceneFile)
-        {
-            world.Scenes.Source = new SceneSource(new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog()));
-            world.Scenes.Load("Demo");
-            world.RunFrame(1f / 60f);
-        }
-        else
-        {
-            DemoScene.Build(world);
-        }
+        string shot = Path.Combine(folder, "demo.png");
+        var window = new WindowBackend(new WindowOptions { Width = 640, Height = 360, ScreenshotPath = shot, DataFolderPath = folder });
+        using var run = Scenario.Shipped("Demo").Seed(7).On(window, frames: 5);
+        var world = run.Frames(1).World; // the frame that builds the scene
 
         // Two flat markers in front of everything: magenta at +x, green at −x.
         var right = Marker(world, new Vector3(14, -2, -20), new Rgba(1, 0, 1));
         var left = Marker(world, new Vector3(-14, -2, -20), new Rgba(0, 1, 0));
-        string shot = Path.Combine(folder, fromSceneFile ? "demo-yaml.png" : "demo.png");
 
-        int code = WindowHost.Run(world, new WindowOptions { Width = 640, Height = 360, Frames = 5, ScreenshotPath = shot, DataFolderPath = folder });
+        int code = run.RunToEnd();
 
         Assert.Equal(0, code);
         Assert.True(File.Exists(shot), string.Join("\n", world.Log.Lines));

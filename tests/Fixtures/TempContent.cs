@@ -1,3 +1,5 @@
+using OrbitLeap.Tests.Harness;
+
 namespace OrbitLeap.Tests.Fixtures;
 
 /// <summary>A private copy of the shipped content in a temporary folder, to add or break files in; removed on dispose.</summary>
@@ -6,7 +8,7 @@ public sealed class TempContent : IDisposable
     public TempContent()
     {
         Root = Path.Combine(Path.GetTempPath(), "orbitleap-test-" + Guid.NewGuid().ToString("N"));
-        Copy(TestGame.ShippedContent, Root);
+        Copy(Scenario.ShippedContent, Root);
     }
 
     public string Root { get; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game;
 
@@ -10,12 +11,12 @@ public sealed class PlaygroundTests
     [Fact]
     public void TheCharacterSettlesOnItsHomePlanetAndCanJumpOff()
     {
-        var game = TestGame.FromScene("Playground");
+        var game = Scenario.Shipped("Playground");
         var player = game.Get<Player>();
 
-        game.StepSeconds(1f);
+        game.Seconds(1f);
 
-        Assert.Equal(7, player.AllPlanets.Length);
+        Assert.Equal(8, player.AllPlanets.Length); // seven planets and the black hole
         Assert.True(player.landed);
         Assert.Same(game.Find("Planets/Home").Transform, player.landedPlanet);
         Assert.Equal(new Vector3(10), player.Transform.LocalScale);

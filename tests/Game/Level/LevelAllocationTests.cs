@@ -11,10 +11,10 @@ public sealed class LevelAllocationTests
     {
         var level = LevelScene.Open();
         // Let the spawn finish and every pool, list and cache reach its working size.
-        level.Game.StepSeconds(3f);
+        level.Game.Seconds(3f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        level.Game.StepSeconds(5f);
+        level.Game.Seconds(5f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(level.Player.landed);

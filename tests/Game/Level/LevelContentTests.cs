@@ -9,6 +9,7 @@ using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Game.Flow;
 
 namespace OrbitLeap.Tests.Game.Level;
@@ -19,7 +20,7 @@ public sealed class LevelContentTests
 {
     private static (GameWorld World, ContentLibrary Content) Build()
     {
-        var content = new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog());
+        var content = new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog());
         var world = new GameWorld();
         var errors = new ErrorList();
         content.BuildScene(world, content.Scenes.IndexOf(LevelScene.Name), errors);

@@ -45,7 +45,7 @@ public sealed class LevelPathTests
                     float angle = MathF.Atan2(toward.Y, toward.X) + sign * degrees * MathF.PI / 180f;
                     var drag = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * fullDrag * strength;
                     level.Game.Move(start + drag);
-                    level.Game.Step(2);
+                    level.Game.Frames(2);
                     if (p.pathCollision && p.CollisionPlanet == b.Transform)
                     {
                         aim = start + drag;

@@ -4,6 +4,7 @@ using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Game.Flow;
 
 namespace OrbitLeap.Tests.Game.Level;
@@ -20,7 +21,7 @@ public sealed class LevelPlayTests
         var level = LevelScene.Open();
         var start = level.Planet("Start");
 
-        level.Game.StepSeconds(1f);
+        level.Game.Seconds(1f);
 
         var p = level.Player;
         Assert.True(p.Enabled);
@@ -37,7 +38,7 @@ public sealed class LevelPlayTests
     public void InANewGameTheLevelKeepsTheCharacterHiddenForTheIntroduction()
     {
         var level = LevelScene.Open(newGame: 1, waitForSpawn: false);
-        level.Game.StepSeconds(2f);
+        level.Game.Seconds(2f);
 
         Assert.False(level.Player.Enabled);
         Assert.Equal(Vector3.Zero, level.Player.Transform.LocalScale);
@@ -50,7 +51,7 @@ public sealed class LevelPlayTests
         var earlier = LevelScene.Open();
         Assert.NotNull(OrbitLeap.Game.Audio.AudioManager.instance);
 
-        var again = TestGame.FromScene(LevelScene.Name);
+        var again = Scenario.Shipped(LevelScene.Name);
 
         Assert.Same(again.World, GameManager.instance!.World);
         Assert.Same(again.World, OrbitLeap.Game.Audio.AudioManager.instance!.World);
@@ -108,7 +109,7 @@ public sealed class LevelPlayTests
         Assert.Equal(Vector3.One, level.Guide.Transform.LocalScale);
 
         // And it stands there again rather than falling off or dying once more.
-        level.Game.StepSeconds(1.5f);
+        level.Game.Seconds(1.5f);
         Assert.True(p.landed);
         Assert.Same(checkpoint.Transform, p.landedPlanet);
         Assert.False(level.Manager.Rescuing);

@@ -4,9 +4,11 @@ using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Level;
 
@@ -19,9 +21,9 @@ internal sealed class LevelScene
 {
     public const string Name = "EarthSolarSystem";
 
-    private LevelScene(TestGame game) => Game = game;
+    private LevelScene(Scenario game) => Game = game;
 
-    public TestGame Game { get; }
+    public Scenario Game { get; }
 
     public GameWorld World => Game.World;
 
@@ -39,12 +41,12 @@ internal sealed class LevelScene
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
         OrbitLeap.Game.Audio.AudioManager.instance = null;
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         game.World.Preferences.SetInt(PreferenceKeys.NewGame, newGame);
         game.Add<GameManager>("GameManager");
-        game.World.Scenes.Source = new SceneSource(game.Content);
+        game.World.Scenes.Source = new SceneSource(game.Library);
         game.World.Scenes.Load(Name);
-        game.Step();
+        game.Frames();
         var level = new LevelScene(game);
         if (waitForSpawn)
         {
@@ -54,22 +56,25 @@ internal sealed class LevelScene
         return level;
     }
 
+    /// <summary>A level opened some other way (straight from the scene list, say).</summary>
+    public static LevelScene Wrap(Scenario game) => new(game);
+
     public Planet Planet(string name) => Game.Get<Planet>("Planets/" + name);
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>. Returns the seconds run.</summary>
     public float RunUntil(Func<bool> condition, float maxSeconds, Action? eachFrame = null)
     {
         int frames = 0;
-        int limit = (int)MathF.Ceiling(maxSeconds / TestGame.FrameTime);
+        int limit = (int)MathF.Ceiling(maxSeconds / FramePacingTimes.Display60);
         while (!condition())
         {
             Assert.True(frames < limit, $"not reached within {maxSeconds} s");
-            Game.Step();
+            Game.Frames();
             eachFrame?.Invoke();
             frames++;
         }
 
-        return frames * TestGame.FrameTime;
+        return frames * FramePacingTimes.Display60;
     }
 
     /// <summary>Puts the character, at rest and in flight, at a point (as if it had flown there).</summary>
@@ -89,6 +94,6 @@ internal sealed class LevelScene
         PlaceInFlight(centre + up * (planet.SolidRadius + 0.8f));
         Player.Transform.Rotation = OrbitLeap.Platform.Maths.Rotations.LookRotation(new Vector3(0, 0, -1), up);
         RunUntil(() => Player.landed && Player.landedPlanet == planet.Transform, 3f);
-        Game.StepSeconds(0.3f);
+        Game.Seconds(0.3f);
     }
 }

@@ -4,6 +4,7 @@ using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Playthrough;
 
@@ -64,7 +65,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
 
     private static int ItemsOfTheFirstLevel()
     {
-        var content = new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog());
+        var content = new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog());
         var world = new GameWorld();
         var errors = new ErrorList();
         content.BuildScene(world, content.Scenes.IndexOf("EarthSolarSystem"), errors);

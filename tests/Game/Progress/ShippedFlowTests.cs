@@ -5,6 +5,7 @@ using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Game.Flow;
 
 namespace OrbitLeap.Tests.Game.Progress;
@@ -13,21 +14,21 @@ namespace OrbitLeap.Tests.Game.Progress;
 [Collection(GameManagerCollection.Name)]
 public sealed class ShippedFlowTests
 {
-    private static TestGame OpenMenu(Action<GameWorld>? before = null)
+    private static Scenario OpenMenu(Action<GameWorld>? before = null)
     {
         GameManager.instance = null;
         GameManager.levelItemsCollected = new bool[]?[3];
         AudioManager.instance = null;
         UIManager.textEnabled = false;
-        var game = TestGame.Empty();
+        var game = Scenario.Empty();
         before?.Invoke(game.World);
-        game.World.Scenes.Source = new OrbitLeap.Platform.Scenes.SceneSource(game.Content);
+        game.World.Scenes.Source = new OrbitLeap.Platform.Scenes.SceneSource(game.Library);
         game.World.Scenes.Load(0);
-        game.Step(2);
+        game.Frames(2);
         return game;
     }
 
-    private static T On<T>(TestGame game, string path) where T : class =>
+    private static T On<T>(Scenario game, string path) where T : class =>
         game.World.FindObject(path)!.GetBehaviour<T>()!;
 
     [Theory]
@@ -40,7 +41,7 @@ public sealed class ShippedFlowTests
         // The planet sits in the middle of the screen, a little above the centre.
         var size = game.World.Input.ScreenSize;
         game.Click(new Vector2(size.X / 2f, size.Y / 2f + 20f));
-        game.Step(2);
+        game.Frames(2);
 
         Assert.Equal(expected, game.World.Scenes.ActiveName);
     }
@@ -73,7 +74,7 @@ public sealed class ShippedFlowTests
     {
         var game = OpenMenu(w => w.Preferences.SetInt("NewGame", 0));
         game.World.Scenes.Load("Level2");
-        game.StepSeconds(5f);
+        game.Seconds(5f);
         var player = game.World.FindWithTag("Player")!;
         Assert.True(player.GetBehaviour<OrbitLeap.Game.Player.Player>()!.Enabled, "the guide brought the character in");
         var items = game.World.FindWithTag("CollectableItems")!.Transform;
@@ -93,11 +94,11 @@ public sealed class ShippedFlowTests
         Assert.Equal([true, true, true, true, true], game.World.SaveFile.Load()![1]!);
         Assert.Contains(game.World.Audio.Played, p => p.Clip == "Pickup1");
 
-        game.StepSeconds(1f);
+        game.Seconds(1f);
         exit.GetBehaviour<LevelExitTrigger>()!.RaiseTriggerEnter(collider);
         Assert.True(UIManager.textEnabled);
         game.World.FindObject("/Canvas/TextBox/AcceptLevelButton")!.GetBehaviour<Button>()!.Click();
-        game.StepSeconds(6f);
+        game.Seconds(6f);
 
         Assert.Equal("Level3", game.World.Scenes.ActiveName);
     }

@@ -11,6 +11,7 @@ using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Desktop;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.UI;
 
@@ -64,18 +65,13 @@ public sealed class HudCapture
 
     private static void Capture(string file, int frames, Func<GameWorld, UIManager, long, Action<InputState>?> script)
     {
-        UIManager.textEnabled = false;
-        var world = new GameWorld(seed: 1);
+        var window = new WindowBackend(new WindowOptions { Width = 1280, Height = 720, ScreenshotPath = Path.Combine(Folder, file) });
+        using var run = Scenario.Empty().Seed(1).On(window, frames);
+        var world = run.World;
         world.Time.TargetFrameRate = 60;
         var ui = BuildScene(world);
         world.InputSource = new ScriptedSource((state, frame) => script(world, ui, frame)?.Invoke(state));
-        int code = WindowHost.Run(world, new WindowOptions
-        {
-            Width = 1280,
-            Height = 720,
-            Frames = frames,
-            ScreenshotPath = Path.Combine(Folder, file),
-        });
+        int code = run.RunToEnd();
         File.WriteAllLines(Path.Combine(Folder, Path.ChangeExtension(file, ".log")), world.Log.Lines);
         Assert.Equal(0, code);
     }
@@ -145,7 +141,7 @@ public sealed class HudCapture
     {
         public CaptureFactAttribute()
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ORBITLEAP_HUD_CAPTURE")) || !WindowHost.DisplayAvailable(out _))
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ORBITLEAP_HUD_CAPTURE")) || !WindowBackend.DisplayAvailable(out _))
             {
                 Skip = "Set ORBITLEAP_HUD_CAPTURE (and a display) to capture the HUD.";
             }

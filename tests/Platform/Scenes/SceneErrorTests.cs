@@ -1,6 +1,7 @@
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Scenes;
 
@@ -8,7 +9,7 @@ public sealed class SceneErrorTests
 {
     private static IReadOnlyList<ContentError> Load(string yaml, string? contentDir = null)
     {
-        var library = new ContentLibrary(contentDir ?? TestGame.ShippedContent, TestGame.Catalog());
+        var library = new ContentLibrary(contentDir ?? Scenario.ShippedContent, Scenario.Catalog());
         var errors = new ErrorList();
         library.BuildSceneText(new GameWorld(), yaml, "scenes/Broken.yaml", errors);
         return errors.Items;
@@ -129,11 +130,11 @@ public sealed class SceneErrorTests
     {
         using var content = new TempContent();
         content.Write("scenes/Menu.yaml", "objects:\n  - name: A\n    behaviours:\n      - { type: ProbeSettings, count: 5, speed: fast }\n");
-        var game = TestGame.Empty(contentDir: content.Root);
-        var source = new SceneSource(game.Content);
+        var game = Scenario.Empty().Content(content.Root);
+        var source = new SceneSource(game.Library);
         game.World.Scenes.Source = source;
         game.World.Scenes.Load("Menu");
-        game.Step(3);
+        game.Frames(3);
 
         Assert.Contains("Content error: scenes/Menu.yaml:4: A: ProbeSettings.speed: expected a number", game.Log);
         Assert.Single(source.LastErrors);

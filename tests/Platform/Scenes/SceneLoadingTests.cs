@@ -5,6 +5,7 @@ using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Scenes;
 
@@ -15,7 +16,7 @@ public sealed class SceneLoadingTests
     {
         using var content = new TempContent();
         content.Write("texts/menu/Hello.txt", "Hi#there\n").Write("templates/Pebble.yaml", "name: Pebble\n");
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Probe
                 tag: Player
@@ -40,7 +41,7 @@ public sealed class SceneLoadingTests
                     note: menu/Hello.txt
                     spawn: Pebble
                     hidden: 9
-            """, contentDir: content.Root);
+            """).Content(content.Root);
 
         var p = game.Get<ProbeSettings>("Probe");
         Assert.True(p.flag);
@@ -75,7 +76,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void ReferencesResolveAcrossTheSceneWhateverTheOrder()
     {
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Linker
                 behaviours:
@@ -135,7 +136,7 @@ public sealed class SceneLoadingTests
               - name: Core
                 behaviours: [{ type: ProbeLinks, other: .. }]
             """);
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - template: Planet
                 name: Earth
@@ -151,7 +152,7 @@ public sealed class SceneLoadingTests
                     behaviours: [{ type: ProbeSettings, label: thick }]
                   - name: Ring
               - template: Planet
-            """, contentDir: content.Root);
+            """).Content(content.Root);
 
         var earth = game.Find("Earth");
         var s = earth.GetBehaviour<ProbeSettings>()!;
@@ -183,11 +184,11 @@ public sealed class SceneLoadingTests
             behaviours: [{ type: ProbeLinks, place: ./Tip, other: /Base }]
             children: [{ name: Tip }]
             """);
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Base
                 behaviours: [{ type: ProbeSettings, spawn: Rock }]
-            """, contentDir: content.Root);
+            """).Content(content.Root);
 
         var template = game.Get<ProbeSettings>("Base").spawn!;
         var a = game.World.Spawn(template, new Vector3(5, 0, 0));
@@ -205,7 +206,7 @@ public sealed class SceneLoadingTests
     {
         using var content = new TempContent();
         content.Write("texts/Reset.txt", "Reset?#All progress goes.");
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Button
                 behaviours:
@@ -220,7 +221,7 @@ public sealed class SceneLoadingTests
                     onValueChanged: { target: /Receiver, behaviour: ProbeReceiver, method: SetLevel }
               - name: Receiver
                 behaviours: [{ type: ProbeReceiver }]
-            """, contentDir: content.Root);
+            """).Content(content.Root);
 
         var control = game.Get<ProbeControl>("Button");
         control.Click();
@@ -233,7 +234,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void OverlayControlEventsCallTheOperationsBoundInTheScene()
     {
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Canvas
                 children:
@@ -260,7 +261,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void BehavioursStartDisabledAndObjectsInactiveWhenTheFileSaysSo()
     {
-        var game = TestGame.FromYaml("""
+        var game = Scenario.Yaml("""
             objects:
               - name: Off
                 active: false

@@ -2,6 +2,7 @@ using OrbitLeap.App;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Scenes;
 
@@ -10,7 +11,7 @@ public sealed class ShippedContentTests
     public static TheoryData<string> SceneNames()
     {
         var data = new TheoryData<string>();
-        foreach (var entry in new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog()).Scenes.Entries)
+        foreach (var entry in new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog()).Scenes.Entries)
         {
             data.Add(entry.Name);
         }
@@ -22,8 +23,8 @@ public sealed class ShippedContentTests
     [MemberData(nameof(SceneNames))]
     public void EveryListedSceneLoadsCleanlyAndRuns(string name)
     {
-        var game = TestGame.FromScene(name);
-        game.StepSeconds(1f);
+        var game = Scenario.Shipped(name);
+        game.Seconds(1f);
 
         Assert.Equal(name, game.World.Scenes.ActiveName);
         Assert.DoesNotContain(game.Log, l => l.StartsWith("Content error", StringComparison.Ordinal) || l.StartsWith("Error in", StringComparison.Ordinal));
@@ -33,7 +34,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void TheSceneListHasTheMenuAndTheLevelsAtTheirIndices()
     {
-        var scenes = new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog()).Scenes;
+        var scenes = new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog()).Scenes;
         Assert.True(scenes.Count >= 5);
         Assert.Equal(1, scenes.IndexOf("LevelSelection"));
         Assert.Equal(2, scenes.IndexOf("EarthSolarSystem"));
@@ -43,7 +44,7 @@ public sealed class ShippedContentTests
     public void CheckPassesOnTheShippedContent()
     {
         var output = new StringWriter();
-        int code = Program.Run(new[] { "check", "--content", TestGame.ShippedContent }, output, TextWriter.Null);
+        int code = Program.Run(new[] { "check", "--content", Scenario.ShippedContent }, output, TextWriter.Null);
 
         Assert.True(code == 0, output.ToString());
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -65,7 +66,7 @@ public sealed class ShippedContentTests
         int speedLine = level.Split('\n').ToList().FindIndex(l => l.Contains("orbitSpeed: 3")) + 1;
 
         Assert.Equal(1, code);
-        Assert.Contains($"scenes/Level2.yaml:{speedLine}: Wanderer: Planet.orbitSpeed: expected a number", text);
+        Assert.Contains($"scenes/Level2.yaml:{speedLine}: Planets/Wanderer: Planet.orbitSpeed: expected a number", text);
         Assert.Contains("templates/Rock.yaml:3: Rock.Pebble: unknown behaviour type 'Pebble'", text);
         Assert.Contains("scenes/scenes.yaml:", text);
         Assert.Contains("no scene file 'Lost.yaml'", text);
@@ -75,7 +76,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void CameraSettingsComeFromTheSceneFile()
     {
-        var game = TestGame.FromScene("Menu");
+        var game = Scenario.Shipped("Menu");
         var camera = game.World.MainCamera!;
         Assert.Equal(60f, camera.fieldOfView);
         Assert.Equal(ClearMode.Skybox, camera.clearMode);
@@ -116,7 +117,7 @@ public sealed class SettingCoverageTests
     [MemberData(nameof(BehaviourTypes))]
     public void EverySettingOfEveryBehaviourCanBeSetFromAScene(string typeName)
     {
-        var library = new ContentLibrary(TestGame.ShippedContent, TestGame.Catalog());
+        var library = new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog());
         var type = library.Catalog.Find(typeName, out string problem);
         Assert.True(type != null, problem);
         var unsupported = library.Catalog.SettingsOf(type).Values

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using OrbitLeap.App;
-using OrbitLeap.Game.Audio;
+using OrbitLeap.Game;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
@@ -47,9 +47,6 @@ public sealed class AppRun
     /// </summary>
     public static AppRun Start(string contentDir, int scene, string dataDir, bool continued, IInputSource input)
     {
-        GameManager.instance = null;
-        GameManager.levelItemsCollected = new bool[]?[3];
-        AudioManager.instance = null;
         if (Directory.Exists(dataDir))
         {
             Directory.Delete(dataDir, recursive: true);
@@ -61,14 +58,18 @@ public sealed class AppRun
             MarkContinued(dataDir);
         }
 
-        var library = new ContentLibrary(contentDir, GameCatalog.Create());
-        var world = new GameWorld(Seed);
-        world.Input.ScreenSize = ScreenSize;
-        world.Scenes.Source = new SceneSource(library);
-        world.UseDataFolder(dataDir);
-        world.InputSource = input;
-        world.Scenes.Load(scene);
-        return new AppRun(world, input);
+        // Assembled as the app assembles a headless replay, so the file replays to the same state.
+        var setup = new WorldSetup(new WorldOptions
+        {
+            Seed = Seed,
+            ScreenSize = ScreenSize,
+            Scenes = new SceneSource(new ContentLibrary(contentDir, GameCatalog.Create())),
+            StartScene = scene,
+            DataFolder = dataDir,
+            Input = input,
+            Game = GameDefinition.Instance,
+        });
+        return new AppRun(setup.World, input);
     }
 
     /// <summary>Writes the preferences of a game that has been played before, so a level brings the character straight in.</summary>
@@ -82,7 +83,7 @@ public sealed class AppRun
 
     public void Step()
     {
-        World.RunFrame(HeadlessHost.FrameTime);
+        World.RunFrame(FramePacingTimes.Display60);
         Frames++;
     }
 

@@ -132,9 +132,6 @@ public static class Recorder
                 AppRun.MarkContinued(data);
             }
 
-            OrbitLeap.Game.Flow.GameManager.instance = null;
-            OrbitLeap.Game.Flow.GameManager.levelItemsCollected = new bool[]?[3];
-            OrbitLeap.Game.Audio.AudioManager.instance = null;
             var output = new StringWriter();
             int code = OrbitLeap.App.Program.Run(["--headless", "--replay", path, "--data-dir", data, "--content", content], output, output);
             string last = output.ToString().TrimEnd().Split('\n')[^1];

@@ -1,0 +1,123 @@
+namespace OrbitLeap.Platform.Hosting;
+
+/// <summary>
+/// The only outer loop. Runs a world set up by <see cref="WorldSetup"/> on a backend, one frame at a
+/// time, and alone applies the stop rule (a frame limit, the game asking to quit, the backend being
+/// closed), sends the quit hooks once, and turns the run into an exit code.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>A clean run.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Content or a file named on the command line could not be used, or the run failed.</summary>
+    public const int ExitFault = 1;
+
+    /// <summary>The backend could not be opened (no display for a window).</summary>
+    public const int ExitNoBackend = 3;
+
+    private readonly IHostBackend backend;
+    private bool opened;
+    private bool closed;
+
+    public GameHost(WorldSetup setup, IHostBackend backend, long? frameLimit = null)
+    {
+        Setup = setup ?? throw new ArgumentNullException(nameof(setup));
+        this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        FrameLimit = frameLimit;
+    }
+
+    public WorldSetup Setup { get; }
+
+    public GameWorld World => Setup.World;
+
+    /// <summary>Frames the run stops after; null runs until the game quits or the backend closes.</summary>
+    public long? FrameLimit { get; }
+
+    /// <summary>Frames run by this host.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Why the run could not start, once <see cref="Open"/> failed.</summary>
+    public string OpenProblem { get; private set; } = "";
+
+    /// <summary>Whether the stop rule holds: the limit is reached, the game quit or the backend closed.</summary>
+    public bool ShouldStop =>
+        closed || (FrameLimit is { } limit && FramesRun >= limit) || World.QuitRequested || backend.CloseRequested;
+
+    /// <summary>Opens the backend (once); false when it cannot be had.</summary>
+    public bool Open()
+    {
+        if (!opened)
+        {
+            opened = backend.Open(World, out string problem);
+            OpenProblem = problem;
+        }
+
+        return opened;
+    }
+
+    /// <summary>Runs one frame: poll the backend, run the world's frame at the options' pacing, present it.</summary>
+    public void Step()
+    {
+        if (!Open())
+        {
+            throw new InvalidOperationException("The backend is not open: " + OpenProblem);
+        }
+
+        float measured = backend.BeginFrame(World);
+        World.RunFrame(Setup.Options.Pacing.FrameTime(measured));
+        FramesRun++;
+        backend.EndFrame(World, FrameLimit is { } limit && FramesRun >= limit);
+    }
+
+    /// <summary>Runs frames until the stop rule holds, then closes; returns the exit code.</summary>
+    public int Run(TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        if (!Open())
+        {
+            errors.WriteLine($"OrbitLeap: {OpenProblem}.");
+            return ExitNoBackend;
+        }
+
+        int exit = ExitOk;
+        try
+        {
+            while (!ShouldStop)
+            {
+                Step();
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.Write($"Run failed: {e.GetType().Name}: {e.Message}");
+            errors.WriteLine($"OrbitLeap: {e.GetType().Name}: {e.Message}");
+            exit = ExitFault;
+        }
+
+        Close();
+        return exit == ExitOk && Setup.ContentFaults > 0 ? ExitFault : exit;
+    }
+
+    /// <summary>Sends the quit hooks, once, however often it is called.</summary>
+    public void Close()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
+        World.Quit();
+    }
+
+    public void Dispose()
+    {
+        if (opened)
+        {
+            backend.Finish(World);
+        }
+
+        backend.Dispose();
+    }
+}
