@@ -65,7 +65,8 @@ public sealed partial class Planet
         }
 
         var at = other.Transform.Position;
-        World.Spawn(effect, at, Rotations.LookRotation(at - trans.Position, System.Numerics.Vector3.UnitY));
+        // From the pool: rocks strike planets all through a level, and each puff would otherwise stay behind.
+        World.Effects.Play(effect, at, Rotations.LookRotation(at - trans.Position, System.Numerics.Vector3.UnitY));
     }
 
     protected override void OnPointerPressed()

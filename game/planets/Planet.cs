@@ -86,6 +86,9 @@ public sealed partial class Planet : Behaviour
         }
     }
 
+    /// <summary>Strike puffs kept ready for the level; a puff lives about a second.</summary>
+    private const int StrikePuffsReady = 3;
+
     protected override void OnFirstFrame()
     {
         player = World.FindBehaviour<Player.Player>();
@@ -108,6 +111,12 @@ public sealed partial class Planet : Behaviour
         if (orbit && orbitCenter != null)
         {
             orbitRadius = Vector3.Distance(trans.Position, orbitCenter.Position);
+        }
+
+        // A few puffs ready before play, so a level's rocks strike without building anything.
+        if (asteroidCollisionParticleEffect != null)
+        {
+            World.Effects.Prepare(asteroidCollisionParticleEffect, StrikePuffsReady);
         }
     }
 
