@@ -60,7 +60,11 @@ public static class HopSearch
         long start = s.Frame;
         Session trial = s;
         int tries = 0;
-        foreach (var c in candidates.Take(16))
+        // The best two aims of each waiting time: when something the ghost does not see (a rock) spoils
+        // one moment, later moments are tried instead of more aims at the same one.
+        var spread = candidates.GroupBy(c => c.ReleaseIn).SelectMany(g => g.Take(2))
+            .OrderByDescending(c => Math.Min(c.Score, 7)).ThenBy(c => c.ReleaseIn).Take(40);
+        foreach (var c in spread)
         {
             tries++;
             if (trial.Frame != start)
