@@ -44,7 +44,9 @@ public sealed class LevelPortal : Behaviour
         var door = GetBehaviour<LevelExitTrigger>();
         int scene = door == null || World.Scenes.Source == null ? -1 : World.Scenes.Source.SceneIndex(door.nextlvlName);
         level = scene >= 2 ? scene - 2 : -1;
-        Shut = level > 0 && World.Preferences.GetInt(PreferenceKeys.LevelCleared(level - 1), PreferenceKeys.LevelClearedDefault) == 0;
+        // A level once cleared stays open, even where the level before it never was (a save from the
+        // command line or an older game).
+        Shut = level > 0 && !Cleared(level - 1) && !Cleared(level);
         if (Shut)
         {
             // A shut portal has no trigger to enter and loses its glow.
@@ -102,7 +104,7 @@ public sealed class LevelPortal : Behaviour
     {
         collected = 0;
         played = false;
-        cleared = level >= 0 && World.Preferences.GetInt(PreferenceKeys.LevelCleared(level), PreferenceKeys.LevelClearedDefault) != 0;
+        cleared = level >= 0 && Cleared(level);
         var registry = GameManager.levelItemsCollected;
         if (registry != null && level >= 0 && level < registry.Length && registry[level] is { } flags)
         {
@@ -115,6 +117,8 @@ public sealed class LevelPortal : Behaviour
 
         return (Shut ? 1 : 0) | (cleared ? 2 : 0) | (played ? 4 : 0) | (collected << 3);
     }
+
+    private bool Cleared(int lvl) => World.Preferences.GetInt(PreferenceKeys.LevelCleared(lvl), PreferenceKeys.LevelClearedDefault) != 0;
 
     private string LabelText(int collected, bool played, bool cleared)
     {

@@ -70,6 +70,11 @@ public sealed class LevelSelectionTests
             "The Home System\nCleared\n4 lights",
             "The Ring System\nCleared\n5 lights",
             "The Deep Field\n0 of 5 lights so far" },
+        // Only the last cleared (a level opened from the command line): it stays open, the one before it is shut.
+        { -1, [null, null, [true, true, true, true, true]],
+            "The Home System\nNot yet played\n4 lights",
+            "The Ring System\nShut until The Home System is cleared\n5 lights",
+            "The Deep Field\nCleared\n5 lights" },
     };
 
     [Theory]
@@ -83,14 +88,20 @@ public sealed class LevelSelectionTests
                 w.Preferences.SetInt(PreferenceKeys.LevelCleared(i), 1);
             }
 
+            if (cleared < 0)
+            {
+                w.Preferences.SetInt(PreferenceKeys.LevelCleared(2), 1);
+            }
+
             w.SaveFile.Save(saved);
         });
 
         Assert.Equal(home, Label(game, "ToHomeSystem"));
         Assert.Equal(ring, Label(game, "ToRingSystem"));
         Assert.Equal(deep, Label(game, "ToDeepField"));
-        Assert.Equal(cleared < 1, Portal(game, "ToRingSystem").Shut);
-        Assert.Equal(cleared < 2, Portal(game, "ToDeepField").Shut);
+        Assert.Equal(ring.Contains("Shut"), Portal(game, "ToRingSystem").Shut);
+        Assert.Equal(deep.Contains("Shut"), Portal(game, "ToDeepField").Shut);
+        Assert.Equal(cleared is 0 or 1, Portal(game, "ToDeepField").Shut);
         Assert.False(Portal(game, "ToHomeSystem").Shut);
     }
 
