@@ -63,15 +63,24 @@ public abstract class DataFolder
         }
     }
 
-    /// <summary>Reads a whole text file at a relative path inside the folder (UTF-8).</summary>
-    public string ReadText(string relativePath)
+    /// <summary>Whether there is a file at a relative path inside the folder.</summary>
+    public bool ExistsAt(string relativePath) => ExistsAtChecked(CheckRelativePath(relativePath));
+
+    /// <summary>The bytes of the file at a relative path inside the folder; <see cref="FileNotFoundException"/> when there is none.</summary>
+    public byte[] ReadAllBytesAt(string relativePath)
     {
         using var s = OpenReadAt(CheckRelativePath(relativePath));
-        using var reader = new StreamReader(s, LineEncoding);
-        return reader.ReadToEnd();
+        using var buffer = new MemoryStream();
+        s.CopyTo(buffer);
+        return buffer.ToArray();
     }
 
+    /// <summary>The text (UTF-8) of the file at a relative path inside the folder.</summary>
+    public string ReadText(string relativePath) => LineEncoding.GetString(ReadAllBytesAt(relativePath));
+
     private protected abstract void AppendOrReplace(string relativePath, byte[] bytes, bool append);
+
+    private protected abstract bool ExistsAtChecked(string relativePath);
 
     private protected abstract Stream OpenReadAt(string relativePath);
 

@@ -59,6 +59,8 @@ internal sealed class DiskDataFolder : DataFolder
         Intercept(file).Write(bytes);
     }
 
+    private protected override bool ExistsAtChecked(string relativePath) => File.Exists(System.IO.Path.Combine(Path, relativePath));
+
     private protected override Stream OpenReadAt(string relativePath) =>
         new FileStream(System.IO.Path.Combine(Path, relativePath), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
 

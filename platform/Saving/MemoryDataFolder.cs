@@ -28,6 +28,8 @@ internal sealed class MemoryDataFolder : DataFolder
         files[relativePath] = buffer.ToArray();
     }
 
+    private protected override bool ExistsAtChecked(string relativePath) => files.ContainsKey(relativePath);
+
     private protected override Stream OpenReadAt(string relativePath) =>
         files.TryGetValue(relativePath, out var bytes)
             ? new MemoryStream(bytes, writable: false)
