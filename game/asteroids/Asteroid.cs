@@ -41,9 +41,11 @@ public sealed class Asteroid : Behaviour
     {
         rig = GetBehaviour<Body>() ?? Object.AddBehaviour<Body>();
         trans = Transform;
-        var found = new List<Planet>();
-        World.FindBehaviours(found);
-        allPlanets = found.ToArray();
+        if (allPlanets.Length == 0)
+        {
+            allPlanets = PlanetsOf(World);
+        }
+
         player = World.FindBehaviour<Player.Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
 
@@ -58,6 +60,20 @@ public sealed class Asteroid : Behaviour
             rig.AngularVelocity = torque;
         }
     }
+
+    /// <summary>Every planet of the world, as a rock's gravity sources.</summary>
+    internal static Planet[] PlanetsOf(GameWorld world)
+    {
+        var found = new List<Planet>();
+        world.FindBehaviours(found);
+        return found.ToArray();
+    }
+
+    /// <summary>
+    /// Gravity sources handed over before the rock's first frame (by its pool, which looks them up once
+    /// for all its rocks), so taking a fresh copy into play builds nothing.
+    /// </summary>
+    internal void UsePlanets(Planet[] planets) => allPlanets = planets;
 
     protected override void OnFrame()
     {
