@@ -132,12 +132,17 @@ public sealed class LevelSelectionTests
         string before = home.label!.text;
         Assert.Equal("The Home System\n1 of 4 lights so far", before);
 
-        // The label sits below its portal, on screen (whose y runs up).
+        // The label sits where its offset from the portal falls on screen, and moves with the view.
         var camera = game.World.MainCamera!;
-        var portalOnScreen = camera.WorldToScreenPoint(home.Transform.Position);
-        var at = home.label.Transform.Position;
-        Assert.True(at.Y < portalOnScreen.Y, "the label is not below its portal");
-        Assert.InRange(at.X, portalOnScreen.X - 1f, portalOnScreen.X + 1f);
+        for (int i = 0; i < 2; i++)
+        {
+            var expected = camera.WorldToScreenPoint(home.Transform.Position + home.labelOffset);
+            var at = home.label.Transform.Position;
+            Assert.Equal(expected.X, at.X, 0.5f);
+            Assert.Equal(expected.Y, at.Y, 0.5f);
+            camera.Transform.Position += new System.Numerics.Vector3(3f, -2f, 0f);
+            game.Frames(1);
+        }
 
         game.Frames(10);
         Assert.Same(before, home.label.text); // not rebuilt while nothing changes
