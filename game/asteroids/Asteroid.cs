@@ -41,11 +41,7 @@ public sealed class Asteroid : Behaviour
     {
         rig = GetBehaviour<Body>() ?? Object.AddBehaviour<Body>();
         trans = Transform;
-        if (allPlanets.Length == 0)
-        {
-            allPlanets = PlanetsOf(World);
-        }
-
+        allPlanets = PlanetCensus.InScene(World);
         player = World.FindBehaviour<Player.Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
 
@@ -60,20 +56,6 @@ public sealed class Asteroid : Behaviour
             rig.AngularVelocity = torque;
         }
     }
-
-    /// <summary>Every planet of the world, as a rock's gravity sources.</summary>
-    internal static Planet[] PlanetsOf(GameWorld world)
-    {
-        var found = new List<Planet>();
-        world.FindBehaviours(found);
-        return found.ToArray();
-    }
-
-    /// <summary>
-    /// Gravity sources handed over before the rock's first frame (by its pool, which looks them up once
-    /// for all its rocks), so taking a fresh copy into play builds nothing.
-    /// </summary>
-    internal void UsePlanets(Planet[] planets) => allPlanets = planets;
 
     protected override void OnFrame()
     {

@@ -1,4 +1,3 @@
-using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
 
@@ -27,12 +26,8 @@ public sealed class ObjectPooler : Behaviour
 
     protected override void OnCreated() => SharedInstance = this;
 
-    // The level's planets, looked up once for every rock the pool makes.
-    private Planet[]? planets;
-
     protected override void OnFirstFrame()
     {
-        planets = Asteroid.PlanetsOf(World);
         pooledObjects = new List<SceneObject>(Math.Max(0, amountToPool));
         for (int i = 0; i < amountToPool; i++)
         {
@@ -73,11 +68,6 @@ public sealed class ObjectPooler : Behaviour
         var template = objectsToPool[World.Random.Range(0, objectsToPool.Length)];
         var copy = World.Spawn(template, Transform.Position, Transform.Rotation);
         copy.SetActive(false);
-        if (planets != null)
-        {
-            copy.GetBehaviour<Asteroid>()?.UsePlanets(planets);
-        }
-
         pooledObjects.Add(copy);
         return copy;
     }

@@ -86,9 +86,6 @@ public sealed partial class Planet : Behaviour
         }
     }
 
-    /// <summary>Strike puffs kept ready for the level; a puff lives about a second.</summary>
-    private const int StrikePuffsReady = 3;
-
     protected override void OnFirstFrame()
     {
         player = World.FindBehaviour<Player.Player>();
@@ -113,10 +110,9 @@ public sealed partial class Planet : Behaviour
             orbitRadius = Vector3.Distance(trans.Position, orbitCenter.Position);
         }
 
-        // A few puffs ready before play, so a level's rocks strike without building anything.
         if (asteroidCollisionParticleEffect != null)
         {
-            World.Effects.Prepare(asteroidCollisionParticleEffect, StrikePuffsReady);
+            asteroidHitEffects.Prepare(World, asteroidCollisionParticleEffect, trans.Position);
         }
     }
 

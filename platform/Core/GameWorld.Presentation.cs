@@ -1,6 +1,5 @@
 using OrbitLeap.Platform.Audio;
 using OrbitLeap.Platform.Overlay;
-using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Store;
 
@@ -12,16 +11,12 @@ public sealed partial class GameWorld
     private Presentation? presentation;
     private OverlaySystem? overlay;
     private AudioSystem? audio;
-    private EffectPool? effects;
 
     public Presentation Presentation => presentation ??= new Presentation(this);
 
     public OverlaySystem Overlay => overlay ??= new OverlaySystem(this);
 
     public AudioSystem Audio => audio ??= new AudioSystem(this);
-
-    /// <summary>Copies of one-off particle effects, played again once they have finished.</summary>
-    public EffectPool Effects => effects ??= new EffectPool(this);
 
     /// <summary>Full screen and vertical sync as the game wants them; the window host applies them.</summary>
     public DisplaySettings Display { get; } = new();

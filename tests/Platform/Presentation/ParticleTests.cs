@@ -73,44 +73,6 @@ public sealed class ParticleTests
         Assert.Equal(0, allocated);
     }
 
-    /// <summary>A puff played over and over (rocks striking planets) reuses its finished copies: none piles up, none is cut short.</summary>
-    [Fact]
-    public void PooledEffectsReuseOnlyFinishedCopies()
-    {
-        var world = new GameWorld(3);
-        var dust = OrbitLeap.Tests.Harness.Scenario.Empty().Library.FindTemplate("asteroid-dust", out string problem);
-        Assert.True(dust != null, problem);
-        world.Effects.Prepare(dust, 2);
-        Assert.Equal(2, world.Roots.Count);
-        Assert.All(world.Roots, r => Assert.False(r.ActiveSelf)); // ready, not playing
-
-        var first = world.Effects.Play(dust, new Vector3(1, 0, 0), Quaternion.Identity);
-        var second = world.Effects.Play(dust, new Vector3(2, 0, 0), Quaternion.Identity);
-        var third = world.Effects.Play(dust, new Vector3(3, 0, 0), Quaternion.Identity);
-        Run(world, 1);
-        Assert.Equal(3, new[] { first, second, third }.Distinct().Count()); // all three still alive: a third copy
-        Assert.Equal(new Vector3(2, 0, 0), second.Transform.Position);
-        Assert.True(first.GetBehaviour<ParticleEmitter>()!.IsAlive());
-
-        Run(world, 150); // every puff has died away
-        var again = world.Effects.Play(dust, new Vector3(5, 0, 0), Quaternion.Identity);
-        Run(world, 1);
-        Assert.Contains(again, new[] { first, second, third });
-        Assert.Equal(new Vector3(5, 0, 0), again.Transform.Position);
-        Assert.True(again.GetBehaviour<ParticleEmitter>()!.ParticleCount > 0, "the reused puff did not burst again");
-        Assert.Equal(3, world.Roots.Count);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            world.Effects.Play(dust, Vector3.Zero, Quaternion.Identity);
-            Run(world, 75);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(3, world.Roots.Count);
-    }
-
     [Fact]
     public void StopLetsLiveParticlesFinishAndLoopingNeverEndsByItself()
     {
