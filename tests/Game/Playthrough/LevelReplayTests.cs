@@ -80,10 +80,10 @@ public sealed class LevelReplayTests : IDisposable
     /// replay of the file must end in the same state, so what was watched is what the app plays.
     /// </summary>
     [Theory]
-    [InlineData("first-level-deaths.txt", "Start", "Start", "Beacon", "Beacon", "Beacon", "Beacon")]
-    [InlineData("second-level-deaths.txt", "Home", "Home", "Ford", "Harbor")]
-    [InlineData("third-level-deaths.txt", "Home", "Refuge", "Outpost", "Bastion", "Bastion")]
-    public void EachDeathIsRescuedToTheCheckpointReachedBeforeIt(string file, params string[] checkpoints)
+    [InlineData("first-level-deaths.txt", 0, "Start", "Start", "Beacon", "Beacon", "Beacon", "Beacon")]
+    [InlineData("second-level-deaths.txt", 0, "Home", "Home", "Ford", "Harbor")]
+    [InlineData("third-level-deaths.txt", 1, "Home", "Refuge", "Outpost", "Outpost", "Bastion", "Bastion")]
+    public void EachDeathIsRescuedToTheCheckpointReachedBeforeIt(string file, int rockDeaths, params string[] checkpoints)
     {
         var replay = InputReplay.Read(Recording(file));
         var content = new ContentLibrary(Scenario.ShippedContent, Scenario.Catalog());
@@ -104,6 +104,7 @@ public sealed class LevelReplayTests : IDisposable
         var rescuedTo = new List<string>();
         // The level starts with the guide bringing the character in: that arrival is no rescue.
         bool arrived = false, dead = false;
+        var byRocks = new List<bool>();
         while (world.Time.FrameCount < replay.LastFrame)
         {
             world.RunFrame(FramePacingTimes.Display60);
@@ -121,6 +122,12 @@ public sealed class LevelReplayTests : IDisposable
             }
             else if (player.died || manager.Rescuing)
             {
+                if (!dead)
+                {
+                    // What killed it: a rock leaves its damage, anything else leaves none.
+                    byRocks.Add(player.damageTaken > 1f);
+                }
+
                 dead = true;
             }
             else if (dead && standing)
@@ -131,6 +138,7 @@ public sealed class LevelReplayTests : IDisposable
         }
 
         Assert.Equal(checkpoints, rescuedTo);
+        Assert.Equal(rockDeaths, byRocks.Count(b => b));
         string state = setup.Summary();
 
         var (lines, code, errors) = RunApp(file);

@@ -212,7 +212,8 @@ public static class HopSearch
                     return null;
                 }
 
-                if (!s.RunUntil(() => p.died, 900))
+                // Rocks take a while: enough of them must strike the character where it stands.
+                if (!s.RunUntil(() => p.died, 3600))
                 {
                     return "stood without dying";
                 }

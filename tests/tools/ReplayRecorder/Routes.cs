@@ -53,11 +53,11 @@ public sealed record Route(string File, string Headline, string Scene, bool Cont
             ],
             EndsIn: "LevelSelection"),
         new("third-level-deaths.txt",
-            "Level3, dying once to each of its planet dangers: the lethal Thorn, the black hole Maw, the boundary,\nheat on Forge and the sinking Silt; each time the guide brings the character back to its checkpoint.",
+            "Level3, dying once to each of its dangers: the lethal Thorn, the black hole Maw, the boundary, the rocks\nthat fall on Shoal, heat on Forge and the sinking Silt; each time the guide brings the character back to\nits checkpoint.",
             "Level3", Continued: true,
             [
                 Hop.DieOn("Thorn", "Home"), Hop.To("Rock"), Hop.To("Refuge"), Hop.DieOn("Maw", "Refuge"),
-                Hop.To("Ledge"), Hop.To("Outpost"), Hop.OutOfBounds("Outpost"),
+                Hop.To("Ledge"), Hop.To("Outpost"), Hop.OutOfBounds("Outpost"), Hop.StayOn("Shoal", "Outpost"),
                 Hop.To("Shoal"), Hop.To("Bastion"), Hop.StayOn("Forge", "Bastion"), Hop.To("Forge"), Hop.StayOn("Silt", "Bastion"),
             ]),
     ];
