@@ -120,7 +120,7 @@ public sealed class WindowBackend : IHostBackend
         vsync = options.FrameRateCap is not 0;
         world.Display.VSync = vsync;
 
-        audio = RaylibAudioOutput.Open(notes);
+        audio = QuietStart.Run(() => RaylibAudioOutput.Open(notes));
         world.Audio.Output = audio;
         if (world.InputSource == null)
         {

@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
     private readonly IHostBackend backend;
     private bool opened;
     private bool closed;
+    private volatile bool stopRequested;
 
     public GameHost(WorldSetup setup, IHostBackend backend, long? frameLimit = null)
     {
@@ -40,9 +41,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Why the run could not start, once <see cref="Open"/> failed.</summary>
     public string OpenProblem { get; private set; } = "";
 
-    /// <summary>Whether the stop rule holds: the limit is reached, the game quit or the backend closed.</summary>
+    /// <summary>Whether the stop rule holds: the limit is reached, the game quit, the backend closed or a stop was asked for.</summary>
     public bool ShouldStop =>
-        closed || (FrameLimit is { } limit && FramesRun >= limit) || World.QuitRequested || backend.CloseRequested;
+        closed || stopRequested || (FrameLimit is { } limit && FramesRun >= limit) || World.QuitRequested || backend.CloseRequested;
+
+    /// <summary>
+    /// Ends the run after the frame under way, as closing the window does (the quit hooks still run).
+    /// Safe from any thread: a termination signal asks for it.
+    /// </summary>
+    public void RequestStop() => stopRequested = true;
 
     /// <summary>Opens the backend (once); false when it cannot be had.</summary>
     public bool Open()

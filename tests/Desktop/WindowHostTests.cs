@@ -38,6 +38,21 @@ public sealed class WindowHostTests : IDisposable
         Assert.Contains("Script quits", File.ReadAllText(Path.Combine(folder, "orbitleap.log")));
     }
 
+    [WindowFact]
+    public void AWindowRunKeepsTheTerminalClearOfTheSoundLibrariesNoise()
+    {
+        using var game = OrbitLeap.Tests.App.StopSignalTests.StartGame("--frames", "20", "--data-dir", folder);
+        string errors = game.StandardError.ReadToEnd();
+        string output = game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(30_000));
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("", errors);
+        Assert.StartsWith("Ran 20 frames", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        string log = File.ReadAllText(Path.Combine(folder, "orbitleap.log"));
+        Assert.DoesNotContain("ALSA", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, null, "no display (DISPLAY is not set)")]
     [InlineData(null, "wayland-0", "no display (a Wayland session without DISPLAY")]
