@@ -4,42 +4,46 @@ using OrbitLeap.Platform.Hosting;
 namespace OrbitLeap.App;
 
 /// <summary>
-/// SIGTERM, SIGINT (Ctrl+C) and SIGHUP end a run as closing the window does: the loop stops after its
-/// frame and the quit hooks save the game. A second signal ends the process at once, for a game that
-/// no longer answers.
+/// Ctrl+C and a polite kill (SIGTERM) end the run as closing the window does: the loop stops after
+/// its frame and the quit hooks save. A second signal, while the first is still waiting for the
+/// loop, ends the process at once, so a stuck game can still be stopped.
 /// </summary>
-internal sealed class StopSignals : IDisposable
+public sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
-    private int received;
 
     public StopSignals(GameHost host)
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        Register(PosixSignal.SIGINT, "Ctrl+C", host);
+        Register(PosixSignal.SIGTERM, "asked to terminate", host);
+    }
+
+    private void Register(PosixSignal signal, string reason, GameHost host)
+    {
+        try
         {
-            try
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
-                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                if (!host.StopRequested)
                 {
-                    if (Interlocked.Increment(ref received) == 1)
-                    {
-                        context.Cancel = true;
-                        host.RequestStop();
-                    }
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // This system has no such signal; the others still save.
-            }
+                    context.Cancel = true;
+                    host.RequestStop(reason);
+                }
+            }));
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // This system has no such signal; the run simply goes without the handler.
         }
     }
 
     public void Dispose()
     {
-        foreach (var registration in registrations)
+        foreach (var r in registrations)
         {
-            registration.Dispose();
+            r.Dispose();
         }
+
+        registrations.Clear();
     }
 }

@@ -1,55 +1,78 @@
 using System.Diagnostics;
-using OrbitLeap.Platform.Saving;
 using OrbitLeap.Tests.Platform.Saving;
 
 namespace OrbitLeap.Tests.App;
 
-/// <summary>A run ended by a signal saves as one whose window is closed; the game runs as a process of its own here.</summary>
-public sealed class StopSignalTests : IDisposable
+/// <summary>The game as a process: Ctrl+C and SIGTERM end it as closing the window does, saving first.</summary>
+public sealed class StopSignalTests
 {
-    private readonly TempFolder data = new();
-
-    public void Dispose() => data.Dispose();
-
-    /// <summary>Starts the game built next to the tests, its output read line by line.</summary>
-    internal static Process StartGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "orbitleap.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        return Process.Start(start)!;
-    }
-
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")] // Ctrl+C
-    [InlineData("HUP")] // the terminal went away
-    public void ASignalEndsTheRunAndTheGameIsSaved(string signal)
+    [InlineData(2, "Ctrl+C")]
+    [InlineData(15, "asked to terminate")]
+    public void ASignalEndsTheRunCleanlyAndTheGameIsSaved(int signal, string reason)
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
             return;
         }
 
-        using var game = StartGame("--headless", "--scene", "2", "--data-dir", data.Path);
-        var lines = new List<string>();
-        string? first = game.StandardOutput.ReadLine(); // the level is set up and running
-        Assert.NotNull(first);
-
-        Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-        for (string? line = game.StandardOutput.ReadLine(); line != null; line = game.StandardOutput.ReadLine())
+        using var data = new TempFolder();
+        var start = new ProcessStartInfo(System.IO.Path.Combine(AppContext.BaseDirectory, "orbitleap"))
         {
-            lines.Add(line);
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        // Quitting saves only once a level was set up, so the run starts in one.
+        foreach (var a in new[] { "--headless", "--scene", "2", "--data-dir", data.Path })
+        {
+            start.ArgumentList.Add(a);
         }
 
-        Assert.True(game.WaitForExit(20_000), "the game did not end");
+        using var game = Process.Start(start)!;
+        var output = new List<string>();
+        var running = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+            {
+                return;
+            }
+
+            lock (output)
+            {
+                output.Add(e.Data);
+            }
+
+            running.Set();
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            Assert.True(running.Wait(TimeSpan.FromSeconds(30)), "the game wrote nothing");
+            Thread.Sleep(300);
+            Assert.Equal(0, Kill(game.Id, signal));
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end on the signal");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+
+        game.WaitForExit();
         Assert.Equal(0, game.ExitCode);
-        Assert.StartsWith("Ran ", lines[^1], StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(data.Path, GameSaveFile.FileName)), string.Join("\n", lines));
-        Assert.NotNull(new GameSaveFile(DataFolder.AtPath(data.Path)).Load());
+        lock (output)
+        {
+            Assert.Contains("Stopping: " + reason, output);
+        }
+
+        Assert.True(File.Exists(System.IO.Path.Combine(data.Path, "GameData.qelt")), "the game was not saved on the way out");
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

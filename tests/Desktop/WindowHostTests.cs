@@ -41,7 +41,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void AWindowRunKeepsTheTerminalClearOfTheSoundLibrariesNoise()
     {
-        using var game = OrbitLeap.Tests.App.StopSignalTests.StartGame("--frames", "20", "--data-dir", folder);
+        using var game = StartGame("--frames", "20", "--data-dir", folder);
         string errors = game.StandardError.ReadToEnd();
         string output = game.StandardOutput.ReadToEnd();
         Assert.True(game.WaitForExit(30_000));
@@ -51,6 +51,22 @@ public sealed class WindowHostTests : IDisposable
         Assert.StartsWith("Ran 20 frames", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         string log = File.ReadAllText(Path.Combine(folder, "orbitleap.log"));
         Assert.DoesNotContain("ALSA", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void F11TwiceGivesTheWindowItsSizeAndPlaceBack()
+    {
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Width = 320, Height = 200 }), frames: 40);
+        var world = run.World;
+        world.CreateObject("Cam").AddBehaviour<Camera>();
+        var watch = world.CreateObject("Watch").AddBehaviour<WindowWatch>();
+        world.InputSource = new PressOnFrames(Key.F11, 5, 20);
+
+        Assert.Equal(0, run.RunToEnd());
+
+        Assert.True(watch.Widest > 320, "full screen was never reached");
+        Assert.Equal((320, 200), watch.Size);
+        Assert.Equal(watch.FirstPlace, watch.Place);
     }
 
     [Theory]
@@ -79,6 +95,23 @@ public sealed class WindowHostTests : IDisposable
         Assert.StartsWith("OrbitLeap: cannot open a window: " + reason, line);
     }
 
+    /// <summary>Starts the game built next to the tests as a process of its own, its output read by the caller.</summary>
+    private static System.Diagnostics.Process StartGame(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "orbitleap"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return System.Diagnostics.Process.Start(start)!;
+    }
+
     private sealed class QuitAtFrame : Behaviour
     {
         public bool QuitHookRan { get; private set; }
@@ -102,5 +135,35 @@ public sealed class WindowHostTests : IDisposable
         public PressF12OnFrame(long frame) => this.frame = frame;
 
         public void Poll(InputState input, long f) => input.SetKey(Key.F12, f == frame);
+    }
+
+    /// <summary>The window's size and place as the frames see them.</summary>
+    private sealed class WindowWatch : Behaviour
+    {
+        public (int, int) Size { get; private set; }
+
+        public int Widest { get; private set; }
+
+        public System.Numerics.Vector2? FirstPlace { get; private set; }
+
+        public System.Numerics.Vector2? Place { get; private set; }
+
+        protected override void OnFrame()
+        {
+            Size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Widest = Math.Max(Widest, Size.Item1);
+            Place = Raylib_cs.Raylib.GetWindowPosition();
+            FirstPlace ??= Place;
+        }
+    }
+
+    private sealed class PressOnFrames : IInputSource
+    {
+        private readonly Key key;
+        private readonly long[] frames;
+
+        public PressOnFrames(Key key, params long[] frames) => (this.key, this.frames) = (key, frames);
+
+        public void Poll(InputState input, long f) => input.SetKey(key, Array.IndexOf(frames, f) >= 0);
     }
 }

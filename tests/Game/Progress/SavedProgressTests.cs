@@ -213,4 +213,32 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal([false, true, false], f.World.SaveFile.Load()![0]!);
         Assert.Equal(0, f.World.Preferences.GetInt("NewGame", 1));
     }
+
+    [Fact]
+    public void ANewInstallationThatOnlyOpensTheMenuAndQuitsWritesNoSaveAndKeepsTheIntroduction()
+    {
+        GameManager.instance = null;
+        GameManager.levelItemsCollected = new bool[]?[3];
+        OrbitLeap.Game.Audio.AudioManager.instance = null;
+
+        int code = OrbitLeap.App.Program.Run(["--headless", "--frames", "90", "--data-dir", temp.Path], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        Assert.False(File.Exists(Path.Combine(temp.Path, GameSaveFile.FileName)));
+        var reread = new PreferenceStore(DataFolder.AtPath(temp.Path), _ => { });
+        Assert.Equal(1, reread.GetInt("NewGame", 1));
+    }
+
+    [Fact]
+    public void QuittingAfterAResetWritesNothingBackUntilALevelIsSetUpAgain()
+    {
+        var f = new ProgressFixture(dataFolder: temp.Path).StartLevel();
+        f.Collect(1);
+        f.Manager.ResetGame();
+
+        f.World.Quit();
+
+        Assert.False(File.Exists(Path.Combine(temp.Path, GameSaveFile.FileName)));
+        Assert.Equal(1, new PreferenceStore(DataFolder.AtPath(temp.Path), _ => { }).GetInt("NewGame", 1));
+    }
 }
