@@ -163,6 +163,29 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void AButtonShowsHoverAndPressAndAPressDraggedOffItClicksNothing()
+    {
+        var game = Level("Level2");
+        game.Tap(Key.Escape);
+        var resume = game.Get<Button>(Card + "ResumeButton");
+        var (min, size) = resume.Element!.ScreenRect;
+        var middle = min + size / 2f;
+
+        game.Move(middle);
+        Assert.True(resume.IsHovered);
+        Assert.False(resume.IsPressed);
+
+        game.Press(middle);
+        Assert.True(resume.IsPressed);
+
+        game.Move(new System.Numerics.Vector2(5, 5));
+        game.Release();
+        Assert.False(resume.IsHovered);
+        Assert.False(resume.IsPressed);
+        Assert.Equal((0f, true, true, false, false), State(game));
+    }
+
+    [Fact]
     public void QuitInThePauseMenuEndsTheRunAndSavesAsClosingDoes()
     {
         var game = Level("Level2");

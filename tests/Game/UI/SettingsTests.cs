@@ -57,6 +57,20 @@ public sealed class SettingsTests
         Assert.Equal(1.4f, Value(game, where, "SensitivitySlider"));
     }
 
+    [Fact]
+    public void TheSlidersStandAtTheirValuesInTheVeryFrameThePauseMenuOpens()
+    {
+        var game = Scenario.Shipped("Level2").Prefs(p => p.SetFloat(AudioManager.MusicPreference, 0.3f));
+        game.Until("character in", () => GameManager.instance is { spawned: true }, 10f);
+
+        game.Hold(Key.Escape, true); // the frame drawn first with the menu open
+
+        Assert.True(game.Find("Canvas/PauseMenu").ActiveSelf);
+        Assert.Equal(0.3f, Value(game, "pause", "MusicSlider"));
+        Assert.Equal(0.7f, Value(game, "pause", "EffectSlider"));
+        Assert.Equal(GameManager.instance!.dragSensitivity, Value(game, "pause", "SensitivitySlider"));
+    }
+
     [Theory]
     [InlineData("menu", "MusicSlider", "musicVol", "musicVol")]
     [InlineData("menu", "EffectSlider", "effectVol", "effectsVol")]
