@@ -10,6 +10,9 @@ namespace OrbitLeap.Desktop;
 /// </summary>
 internal static partial class QuietStart
 {
+    /// <summary>The window library's own messages that reach the terminal: warnings and errors.</summary>
+    public const TraceLogLevel UsualTraceLevel = TraceLogLevel.Warning;
+
     private const int StandardError = 2;
     private const int WriteOnly = 1;
 
@@ -24,7 +27,7 @@ internal static partial class QuietStart
         finally
         {
             Restore(saved);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(UsualTraceLevel);
         }
     }
 
