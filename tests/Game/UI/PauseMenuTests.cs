@@ -68,6 +68,20 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void WithoutAMouseAnInLevelTextIsClosedWithTabAndEnter()
+    {
+        var game = Level("Level2");
+        var ui = game.Get<UIManager>();
+        game.Do("open a text", () => ui.ShowText(new TextAsset("note", "A note#Read me.")));
+
+        game.Tap(Key.Tab);
+        Assert.Equal("CloseButton", game.World.Overlay.Focused?.Object.Name);
+        game.Tap(Key.Enter);
+
+        Assert.Equal((1f, false, false, true, false), State(game));
+    }
+
+    [Fact]
     public void ResumeClosesThePauseAsEscapeDoes()
     {
         var game = Level("Level2");
