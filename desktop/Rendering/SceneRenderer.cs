@@ -21,7 +21,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
-    private readonly AstronautDrawer astronaut;
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
@@ -34,7 +33,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures = new TextureCache();
         targets = new RenderTargets(shaders);
         particles = new ParticleDrawer();
-        astronaut = new AstronautDrawer(meshes);
         foreach (var name in new[] { "lit", "emissive", "planet", "skybox" })
         {
             shaders.Get(name);
@@ -210,15 +208,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tr = r.Transform;
         Matrix4x4 m = GlSpace.ObjectMatrix(tr.Position, tr.Rotation, tr.WorldScale);
         Rgba tint = material == null ? r.tint : Mul(r.tint, material.Color);
-        if (r.mesh == MeshShape.Astronaut)
-        {
-            meshes.Sphere.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = textures.White;
-            meshes.Capsule.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = textures.White;
-            var animator = r.Object.GetBehaviour<Animator>();
-            astronaut.Draw(program, m, animator?.Pose ?? default, tint);
-            return;
-        }
-
         MaterialBinder.Bind(program, material);
         Model model = meshes.For(r);
         model.Materials[0].Shader = program.Shader;
@@ -265,7 +254,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(skyMap);
         }
 
-        astronaut.Unload();
         particles.Dispose();
         targets.Dispose();
         textures.Dispose();

@@ -20,7 +20,4 @@ public enum MeshShape
 
     /// <summary>A unit cube.</summary>
     Cube,
-
-    /// <summary>The astronaut, built from primitives and posed by the object's <c>Animator</c>.</summary>
-    Astronaut,
 }
