@@ -9,7 +9,9 @@ namespace OrbitLeap.Game.Player;
 /// <summary>
 /// Poses the astronaut's parts (content/templates/astronaut.yaml) from the flags of its animator:
 /// the body crouches, leans, bobs and collapses; arms swing outward at the shoulders, legs forward
-/// at the hips and outward as the knees bend. Without an animator the figure keeps its rest pose.
+/// at the hips and outward as the knees bend. The animator is the nearest on the figure or above it
+/// (the character's and the walker's sit on their root, the model is a child); without one the
+/// figure keeps its rest pose.
 /// </summary>
 public sealed class AstronautRig : Behaviour
 {
@@ -27,7 +29,7 @@ public sealed class AstronautRig : Behaviour
 
     public AstronautPose Pose => pose;
 
-    protected override void OnFirstFrame() => animator = GetBehaviour<Animator>();
+    protected override void OnFirstFrame() => animator = Object.GetBehaviourInParent<Animator>();
 
     protected override void OnFrame()
     {

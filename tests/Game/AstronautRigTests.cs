@@ -32,6 +32,25 @@ public sealed class AstronautRigTests
     }
 
     [Fact]
+    public void TheAnimatorOfTheObjectAboveTheModelPosesIt()
+    {
+        // As on the character and the walker: the animator on the root, the figure its child "Model".
+        const string character = """
+            objects:
+              - name: Hero
+                behaviours:
+                  - type: Animator
+                    flagsOn: [Die]
+                children:
+                  - template: astronaut
+                    name: Model
+            """;
+        var game = Scenario.Yaml(character).Seconds(3);
+
+        Assert.Equal(1f, game.Get<AstronautRig>("/Hero/Model").Pose.Collapse, 3);
+    }
+
+    [Fact]
     public void WithoutAnAnimatorTheFigureKeepsItsRestPose()
     {
         var game = Scenario.Yaml("objects:\n  - template: astronaut\n    name: Hero\n").Seconds(1);
