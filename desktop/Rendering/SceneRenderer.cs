@@ -58,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = cameras[i];
             bool post = Presentation.HasPostEffects(cam);
             RenderImage into = post ? targets.CameraImage : targets.Screen;
-            presentation.CurrentCamera = cam;
+            presentation.BeginCamera(cam);
             targets.BeginDrawingInto(into);
             Clear(cam, post);
             DrawCamera(cam);
@@ -68,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 presentation.RunPostEffects(cam, targets.CameraImage, targets.Screen, targets.Spare);
             }
 
-            presentation.CurrentCamera = null;
+            presentation.EndCamera();
         }
     }
 
