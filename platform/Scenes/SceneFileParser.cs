@@ -28,7 +28,7 @@ internal sealed class SceneFileParser
     public List<ObjectNode> ParseScene(YamlNode? root)
     {
         var objects = new List<ObjectNode>();
-        if (root == null || IsNull(root))
+        if (root == null || YamlScalars.IsNull(root))
         {
             return objects;
         }
@@ -48,7 +48,7 @@ internal sealed class SceneFileParser
                 continue;
             }
 
-            if (IsNull(value))
+            if (YamlScalars.IsNull(value))
             {
                 continue;
             }
@@ -75,7 +75,7 @@ internal sealed class SceneFileParser
     /// <summary>A template file: one object mapping (which may itself build on another template).</summary>
     public ObjectNode? ParseTemplate(YamlNode? root, string templateName)
     {
-        if (root == null || IsNull(root))
+        if (root == null || YamlScalars.IsNull(root))
         {
             errors.Add(file, root, "", $"template '{templateName}' is empty");
             return null;
@@ -146,7 +146,7 @@ internal sealed class SceneFileParser
                     target.Tag = ScalarOrError(value, label + ".tag") ?? "";
                     break;
                 case "active":
-                    if (ValueReader.ReadBool(value, out bool active, out string why))
+                    if (YamlScalars.ReadBool(value, out bool active, out string why))
                     {
                         target.Active = active;
                     }
@@ -174,7 +174,7 @@ internal sealed class SceneFileParser
 
     private void ApplyTransform(ObjectNode target, YamlNode value, string label)
     {
-        if (IsNull(value))
+        if (YamlScalars.IsNull(value))
         {
             return;
         }
@@ -193,7 +193,7 @@ internal sealed class SceneFileParser
             switch (key)
             {
                 case "position":
-                    if (ValueReader.ReadVector3(v, out Vector3 p, out why))
+                    if (YamlScalars.ReadVector3(v, out Vector3 p, out why))
                     {
                         target.Position = p;
                     }
@@ -204,7 +204,7 @@ internal sealed class SceneFileParser
 
                     break;
                 case "rotation":
-                    if (ValueReader.ReadVector3(v, out Vector3 r, out why))
+                    if (YamlScalars.ReadVector3(v, out Vector3 r, out why))
                     {
                         target.Rotation = r;
                     }
@@ -215,11 +215,11 @@ internal sealed class SceneFileParser
 
                     break;
                 case "scale":
-                    if (ValueReader.ReadFloat(v, out float s, out _))
+                    if (YamlScalars.ReadFloat(v, out float s, out _))
                     {
                         target.Scale = new Vector3(s);
                     }
-                    else if (ValueReader.ReadVector3(v, out Vector3 sv, out why))
+                    else if (YamlScalars.ReadVector3(v, out Vector3 sv, out why))
                     {
                         target.Scale = sv;
                     }
@@ -238,7 +238,7 @@ internal sealed class SceneFileParser
 
     private void ApplyBehaviours(ObjectNode target, YamlNode value, string label, bool fresh)
     {
-        if (IsNull(value))
+        if (YamlScalars.IsNull(value))
         {
             return;
         }
@@ -308,7 +308,7 @@ internal sealed class SceneFileParser
 
             if (key == "enabled" && !fields.ContainsKey("enabled"))
             {
-                if (ValueReader.ReadBool(value, out bool enabled, out string why))
+                if (YamlScalars.ReadBool(value, out bool enabled, out string why))
                 {
                     entry.Enabled = enabled;
                 }
@@ -337,7 +337,7 @@ internal sealed class SceneFileParser
 
     private void ApplyChildren(ObjectNode target, YamlNode value, string label, bool fresh)
     {
-        if (IsNull(value))
+        if (YamlScalars.IsNull(value))
         {
             return;
         }
@@ -383,10 +383,6 @@ internal sealed class SceneFileParser
 
     // ---- Small readers ---------------------------------------------------------------
 
-    internal static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any } s
-        && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
-
     private static string KeyName(YamlNode key) => key is YamlScalarNode s ? s.Value ?? "" : "?";
 
     private static YamlScalarNode? KeyNode(YamlMappingNode map, string key)
@@ -410,14 +406,14 @@ internal sealed class SceneFileParser
             return null;
         }
 
-        return map.Children[k] is YamlScalarNode s && !IsNull(s) ? s.Value : null;
+        return map.Children[k] is YamlScalarNode s && !YamlScalars.IsNull(s) ? s.Value : null;
     }
 
     private string? ScalarOrError(YamlNode value, string field)
     {
         if (value is YamlScalarNode s)
         {
-            return IsNull(s) ? null : s.Value;
+            return YamlScalars.IsNull(s) ? null : s.Value;
         }
 
         errors.Add(file, value, field, "expected text");
