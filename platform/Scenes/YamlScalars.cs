@@ -11,10 +11,21 @@ namespace OrbitLeap.Platform.Scenes;
 /// </summary>
 internal static class YamlScalars
 {
+    /// <summary>A reader of one kind of plain value.</summary>
+    public delegate bool Reader<T>(YamlNode node, out T value, out string why);
+
     /// <summary>An empty value: nothing written, "~" or null (unquoted).</summary>
     public static bool IsNull(YamlNode node) =>
         node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any } s
         && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
+
+    /// <summary>Text; empty when nothing is written.</summary>
+    public static bool ReadText(YamlNode node, out string value, out string why)
+    {
+        why = "expected text";
+        value = node is YamlScalarNode s && !IsNull(s) ? s.Value ?? "" : "";
+        return node is YamlScalarNode;
+    }
 
     public static bool ReadBool(YamlNode node, out bool value, out string why)
     {
@@ -106,6 +117,19 @@ internal static class YamlScalars
         bool ok = ReadNumbers(node, n, out why);
         value = new Vector3(n[0], n[1], n[2]);
         return ok;
+    }
+
+    /// <summary>A scale: one number for all three axes, or [x, y, z].</summary>
+    public static bool ReadScale(YamlNode node, out Vector3 value, out string why)
+    {
+        why = "expected a number or [x, y, z]";
+        if (ReadFloat(node, out float s, out _))
+        {
+            value = new Vector3(s);
+            return true;
+        }
+
+        return ReadVector3(node, out value, out _);
     }
 
     /// <summary>A colour: [r, g, b], [r, g, b, a] with components 0 to 1, or "#rrggbb" / "#rrggbbaa".</summary>
