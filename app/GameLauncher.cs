@@ -99,6 +99,7 @@ public static class GameLauncher
         long? frames = options.Frames ?? (options.Headless && replay != null ? replay.LastFrame : null);
         using var host = new GameHost(setup, Backend(options, dataFolder, errors), frames);
         int exit = host.Run(errors);
+        string recordingProblem = setup.EndRecording();
         if (exit != GameHost.ExitNoBackend)
         {
             // Headless, through the log, so that an output that has failed is not written to again.
@@ -110,6 +111,13 @@ public static class GameLauncher
             {
                 output.WriteLine(setup.Summary());
             }
+        }
+
+        // Like a replay that cannot be read: the run was asked for a file it could not give.
+        if (recordingProblem.Length > 0)
+        {
+            errors.WriteLine($"Cannot write the recording: {recordingProblem}");
+            return exit == GameHost.ExitOk ? GameHost.ExitFault : exit;
         }
 
         return exit;

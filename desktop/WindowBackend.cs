@@ -27,6 +27,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly Log notes = new();
     private LogFile? log;
     private RaylibAudioOutput? audio;
+    private DesktopInput? input;
     private SceneRenderer? scene;
     private FontSet? fonts;
     private OverlayDrawer? overlay;
@@ -49,20 +50,29 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>Whether a window can be had at all, checked before any native call that would fail noisily.</summary>
     public static bool DisplayAvailable(out string reason) => DisplayAvailable(System.Environment.GetEnvironmentVariable, out reason);
 
+    /// <summary>
+    /// On X11 systems the window needs an X server that answers (a Wayland session serves through
+    /// XWayland, which sets DISPLAY); <paramref name="environment"/> reads DISPLAY and WAYLAND_DISPLAY.
+    /// </summary>
     public static bool DisplayAvailable(Func<string, string?> environment, out string reason)
     {
         ArgumentNullException.ThrowIfNull(environment);
         reason = "";
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
-            {
-                reason = "no display (DISPLAY is not set); run with --headless or start an X server";
-                return false;
-            }
+            return true;
         }
 
-        return true;
+        string? display = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            return DisplayProbe.Answers(display, out reason);
+        }
+
+        reason = string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "no display (DISPLAY is not set); run with --headless or start an X server"
+            : "no display (a Wayland session without DISPLAY; the window needs X, for example XWayland); run with --headless";
+        return false;
     }
 
     public bool Open(GameWorld world, out string problem)
@@ -112,7 +122,12 @@ public sealed class WindowBackend : IHostBackend
 
         audio = RaylibAudioOutput.Open(notes);
         world.Audio.Output = audio;
-        world.InputSource ??= new DesktopInput();
+        if (world.InputSource == null)
+        {
+            input = new DesktopInput();
+            world.InputSource = input;
+        }
+
         world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         string content = options.ContentFolderPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         scene = new SceneRenderer(world, content);
@@ -181,6 +196,7 @@ public sealed class WindowBackend : IHostBackend
         fonts?.Dispose();
         scene?.Dispose();
         audio?.Dispose();
+        input?.Dispose();
         if (windowOpen)
         {
             Raylib.CloseWindow();

@@ -7,10 +7,13 @@ namespace OrbitLeap.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse, touches and keys from raylib into the input state. The mouse is finger 0; raylib's
-/// screen has y down, ours has y up, so y is flipped here.
+/// screen has y down, ours has y up, so y is flipped here. Button and key edges come from the window's
+/// event queue where one can be read, so a press and release between two frames still count.
 /// </summary>
-internal sealed class DesktopInput : IInputSource
+internal sealed class DesktopInput : IInputSource, IDisposable
 {
+    private readonly X11ButtonEvents? buttons = X11ButtonEvents.TryOpen();
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     {
         (Key.Space, KeyboardKey.Space),
@@ -32,11 +35,7 @@ internal sealed class DesktopInput : IInputSource
         int height = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), height);
 
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
-        }
-
+        ReadKeys(input);
         input.SetKey(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
         // A window that never had the focus (a display without a window manager) has nothing to lose.
         bool focused = Raylib.IsWindowFocused();
@@ -47,18 +46,18 @@ internal sealed class DesktopInput : IInputSource
         }
 
         var pointer = ToScreen(Raylib.GetMousePosition(), height);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !input.PointerDown)
+        input.PointerMove(pointer);
+        if (buttons != null)
         {
-            input.PointerPress(pointer);
-        }
-        else if (!down && input.PointerDown)
-        {
-            input.PointerRelease(pointer);
+            ApplyEdges(input, buttons.Read(), pointer, Raylib.IsCursorOnScreen());
         }
         else
         {
-            input.PointerMove(pointer);
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down != input.PointerDown)
+            {
+                ApplyEdge(input, down, pointer);
+            }
         }
 
         // Touches beyond the first (the mouse stands in for the first on the desktop).
@@ -68,6 +67,69 @@ internal sealed class DesktopInput : IInputSource
             Vector2 tp = Raylib.GetTouchPosition(t);
             input.SetFinger(new Touch(Raylib.GetTouchPointId(t), ToScreen(tp, height), Vector2.Zero, TouchPhase.Moved));
         }
+    }
+
+    public void Dispose() => buttons?.Dispose();
+
+    /// <summary>
+    /// Presses and releases in the order they happened. A press outside the window is not the game's;
+    /// a release always is, so a drag that ends outside the window still ends.
+    /// </summary>
+    internal static void ApplyEdges(InputState input, Queue<bool> edges, System.Numerics.Vector2 pointer, bool pointerInWindow)
+    {
+        while (edges.TryDequeue(out bool down))
+        {
+            if (down != input.PointerDown && (!down || pointerInWindow))
+            {
+                ApplyEdge(input, down, pointer);
+            }
+        }
+    }
+
+    private static void ApplyEdge(InputState input, bool down, System.Numerics.Vector2 pointer)
+    {
+        if (down)
+        {
+            input.PointerPress(pointer);
+        }
+        else
+        {
+            input.PointerRelease(pointer);
+        }
+    }
+
+    /// <summary>
+    /// raylib queues every key press as it arrives; a key pressed and let go within one frame is in the
+    /// queue but no longer held, so it goes down and up again in this frame.
+    /// </summary>
+    private static void ReadKeys(InputState input)
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            int i = IndexOf((KeyboardKey)k);
+            if (i >= 0 && !input.IsKeyDown(Keys[i].Key))
+            {
+                input.SetKey(Keys[i].Key, true);
+            }
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
+        }
+    }
+
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (Keys[i].Raylib == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>raylib's window pixel (origin top left, y down) to ours (origin bottom left, y up).</summary>

@@ -52,6 +52,10 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
 
         instance = this;
         Object.SurviveSceneLoads();
+
+        // The settings slider shows this value and writes it back when it differs: without the stored
+        // choice, the next run's first look at the settings would overwrite it with the default.
+        dragSensitivity = World.Preferences.GetFloat(PreferenceKeys.DragSensitivity, dragSensitivity);
         if (curLevel >= 2)
         {
             SetUpLevel(curLevel);

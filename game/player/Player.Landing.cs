@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Game.Player;
@@ -9,6 +12,13 @@ public sealed partial class Player
 {
     /// <summary>Off a planet this long since the last landing, the character counts as floating.</summary>
     private const float FloatDelay = 0.3f;
+
+    /// <summary>How far above the spot it last landed on the character is set down again; the landed pull does the rest.</summary>
+    private const float SetDownHeight = 0.5f;
+
+    /// <summary>The last landing spot in its planet's own frame, so a planet that has moved or turned since still has it.</summary>
+    private Vector3 landedLocalPoint;
+    private Transform? landedLocalPlanet;
 
     /// <summary>The first landed frame after a jump (or the very first landing) plays the landing sound.</summary>
     private void UpdateLanding()
@@ -106,6 +116,40 @@ public sealed partial class Player
         landedPosition = contact.Point;
         landedPlanet = contact.Other.Transform;
         landedPlanetTemperature = planet?.temperatureFactor ?? 0f;
+        landedLocalPoint = landedPlanet.InverseTransformPoint(contact.Point);
+        landedLocalPlanet = landedPlanet;
+    }
+
+    /// <summary>
+    /// Puts the character back, at rest and landed, on the spot it last landed on, so that turning an
+    /// exit down costs nothing. Without a planet to go back to it only stops where it is.
+    /// </summary>
+    public void ReturnToLandedPlanet()
+    {
+        rig.Velocity = Vector3.Zero;
+        var planet = landedPlanet;
+        if (planet == null || planet.Object.Destroyed || !planet.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        trans.SetParent(null);
+        // A character that has not touched down since it was put on this planet (by the scene, say) has only the world spot.
+        var spot = landedLocalPlanet == planet ? planet.TransformPoint(landedLocalPoint) : landedPosition;
+        var up = VectorMath.Unit(spot - planet.Position);
+        if (up == Vector3.Zero)
+        {
+            up = VectorMath.Unit(trans.Position - planet.Position);
+        }
+
+        trans.Position = spot + up * SetDownHeight;
+        trans.Rotation = Rotations.LookRotation(TowardViewer, up);
+        landedPosition = spot;
+        landing = false;
+        landed = true;
+        landTime = (float)World.Time.Clock;
+        touchStartLanded = false;
+        touchStartFloating = false;
     }
 
     private void SetAnimationFlags()

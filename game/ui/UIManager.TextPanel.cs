@@ -131,12 +131,14 @@ public sealed partial class UIManager
         changer.ChangeLevel(nextLevel, nextLevelPos);
     }
 
+    /// <summary>"Not yet": the character goes back to the planet it came from instead of flying on past the exit.</summary>
     public void DeclineLevelChange()
     {
         Close();
         closeButton?.SetActive(true);
         acceptButton?.SetActive(false);
         declineButton?.SetActive(false);
+        player?.ReturnToLandedPlanet();
     }
 
     private void Show(TextAsset? text, bool stopClock)

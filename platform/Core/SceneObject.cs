@@ -26,6 +26,9 @@ public sealed class SceneObject
 
     public bool Destroyed { get; internal set; }
 
+    /// <summary>Set once a non-finite value written to this object has been reported.</summary>
+    internal bool NonFiniteReported { get; set; }
+
     /// <summary>Kept across scene loads (only meaningful on root objects).</summary>
     public bool SurvivesSceneLoads { get; private set; }
 

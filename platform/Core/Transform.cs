@@ -41,22 +41,56 @@ public sealed class Transform
 
     private void Touch() => ChangeStamp = Interlocked.Increment(ref changeCounter);
 
+    // A NaN or infinity written here would spread to every child, body and camera; it is refused
+    // (and reported once per object) and the transform keeps its last placement.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Touch(); }
+        set
+        {
+            if (Accepts(VectorMath.IsFinite(value), "position"))
+            {
+                localPosition = value;
+                Touch();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (Accepts(VectorMath.IsFinite(q), "rotation"))
+            {
+                localRotation = q;
+                Touch();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Touch(); }
+        set
+        {
+            if (Accepts(VectorMath.IsFinite(value), "scale"))
+            {
+                localScale = value;
+                Touch();
+            }
+        }
+    }
+
+    private bool Accepts(bool finite, string what)
+    {
+        if (!finite)
+        {
+            Object.World.RefuseNonFinite(Object, what);
+        }
+
+        return finite;
     }
 
     public Vector3 LocalEulerAngles

@@ -99,7 +99,7 @@ public sealed class GameHost : IDisposable
         return exit == ExitOk && Setup.ContentFaults > 0 ? ExitFault : exit;
     }
 
-    /// <summary>Sends the quit hooks, once, however often it is called.</summary>
+    /// <summary>Sends the quit hooks, once, however often it is called; then names any object that was given a non-finite value.</summary>
     public void Close()
     {
         if (closed)
@@ -109,6 +109,10 @@ public sealed class GameHost : IDisposable
 
         closed = true;
         World.Quit();
+        if (World.NonFiniteObjects.Count > 0)
+        {
+            World.Log.Write($"Non-finite values were refused on {World.NonFiniteObjects.Count} object(s): {string.Join(", ", World.NonFiniteObjects)}");
+        }
     }
 
     public void Dispose()

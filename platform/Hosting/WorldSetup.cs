@@ -49,5 +49,12 @@ public sealed class WorldSetup : IDisposable
     public string Summary() =>
         $"Ran {World.Time.FrameCount} frames; scene {World.Scenes.ActiveIndex} '{World.Scenes.ActiveName}'; state {WorldDigest.Of(World)}";
 
-    public void Dispose() => recorder?.Dispose();
+    /// <summary>Ends the recording (once); returns why it could not be written, or an empty text.</summary>
+    public string EndRecording()
+    {
+        recorder?.Dispose();
+        return recorder?.Problem ?? "";
+    }
+
+    public void Dispose() => EndRecording();
 }

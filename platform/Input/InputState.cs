@@ -91,13 +91,14 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        Listener?.Heard(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, default, key));
+        // Only changes are heard: a key that stays as it was changes nothing to replay.
         int k = (int)key;
         if (keysDown[k] == down)
         {
             return;
         }
 
+        Listener?.Heard(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, default, key));
         keysDown[k] = down;
         if (down)
         {
@@ -134,6 +135,11 @@ public sealed class InputState
 
     public void PointerMove(Vector2 position)
     {
+        if (position == PointerPosition)
+        {
+            return;
+        }
+
         Listener?.Heard(new InputEvent(InputEventKind.PointerMove, position));
         Vector2 delta = PointerMoveInternal(position);
         if (!PointerDown)

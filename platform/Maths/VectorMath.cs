@@ -13,6 +13,10 @@ public static class VectorMath
 
     public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
 
+    public static bool IsFinite(in Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(in Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     /// <summary>The vector divided by its length, or zero when the length is 0.00001 or less.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Physics;
@@ -88,6 +89,12 @@ public sealed class Body : Behaviour
         get => Engine != null ? EngineMath.ToGame(Engine.Velocity) : velocity;
         set
         {
+            if (!VectorMath.IsFinite(value))
+            {
+                World.RefuseNonFinite(Object, "velocity");
+                return;
+            }
+
             velocity = value;
             if (Engine != null)
             {
@@ -109,6 +116,12 @@ public sealed class Body : Behaviour
         get => Engine != null ? EngineMath.ToGame(Engine.AngularVelocity) : angularVelocity;
         set
         {
+            if (!VectorMath.IsFinite(value))
+            {
+                World.RefuseNonFinite(Object, "angular velocity");
+                return;
+            }
+
             angularVelocity = value;
             if (Engine != null)
             {
@@ -150,6 +163,12 @@ public sealed class Body : Behaviour
     public void MoveRotation(Quaternion target)
     {
         target = Quaternion.Normalize(target);
+        if (!VectorMath.IsFinite(target))
+        {
+            World.RefuseNonFinite(Object, "rotation move");
+            return;
+        }
+
         if (Engine != null && isKinematic)
         {
             PendingRotation = target;
@@ -163,6 +182,12 @@ public sealed class Body : Behaviour
     /// <summary>Position move: a kinematic body travels to <paramref name="target"/> during the next step.</summary>
     public void MovePosition(Vector3 target)
     {
+        if (!VectorMath.IsFinite(target))
+        {
+            World.RefuseNonFinite(Object, "position move");
+            return;
+        }
+
         if (Engine != null && isKinematic)
         {
             PendingPosition = target;

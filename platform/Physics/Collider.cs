@@ -37,6 +37,9 @@ public abstract class Collider : Behaviour
     /// <summary>The engine's own static body that carries the shape of a static collider.</summary>
     internal RigidBody? StaticBody { get; set; }
 
+    /// <summary>The bare engine shape this collider had last, kept to be resized and used again.</summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
     /// <summary>The engine body that carries the shape: the owner's, or the static one.</summary>
     internal RigidBody? EngineBody => StaticBody ?? Owner?.Engine;
 
@@ -98,4 +101,6 @@ public abstract class Collider : Behaviour
     protected override void OnEnabled() => World.Physics.AddCollider(this);
 
     protected override void OnDisabled() => World.Physics.RemoveCollider(this);
+
+    protected override void OnDestroyed() => World.Physics.ForgetCollider(this);
 }

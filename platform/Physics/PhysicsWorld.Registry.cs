@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var rb = engine.CreateRigidBody();
+        var rb = TakeEngineBody(spareBodies);
         rb.Tag = b;
         rb.Position = EngineMath.ToEngine(b.Transform.Position);
         rb.Orientation = EngineMath.ToEngine(b.Transform.Rotation);
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         b.ClearPendingMoves();
         b.Support = null;
         b.SupportCandidate = null;
-        engine.Remove(rb);
+        ParkEngineBody(rb, spareBodies);
         b.Engine = null;
         SwapRemove(bodies, b.ListIndex, static (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
@@ -82,6 +82,12 @@ public sealed partial class PhysicsWorld
         colliders.Add(c);
     }
 
+    /// <summary>Overlaps the trigger pass remembers, including those of switched-off colliders.</summary>
+    internal int TriggerOverlapCount => triggers.OverlapCount;
+
+    /// <summary>A destroyed collider comes back no more: whatever it was inside is forgotten without a report.</summary>
+    internal void ForgetCollider(Collider c) => triggers.Forget(c);
+
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered)
@@ -90,7 +96,7 @@ public sealed partial class PhysicsWorld
         }
 
         DetachShape(c, forgetPairs: true);
-        triggers.Forget(c);
+        triggers.Suspend(c);
         c.Registered = false;
         c.Generation++;
         c.Owner = null;
@@ -202,7 +208,8 @@ public sealed partial class PhysicsWorld
         shapeOwners.Remove(shape.ShapeId);
         if (c.StaticBody != null)
         {
-            engine.Remove(c.StaticBody);
+            c.StaticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            ParkEngineBody(c.StaticBody, spareStaticBodies);
             c.StaticBody = null;
         }
         else if (c.Owner?.Engine is { } rb)
@@ -214,13 +221,19 @@ public sealed partial class PhysicsWorld
             ApplyMass(c.Owner);
         }
 
+        // A wrapped shape's wrapper holds its offset; only a bare shape is kept to come back as it was.
+        if (!c.Wrapped)
+        {
+            c.SpareShape = shape;
+        }
+
         c.Shape = null;
         c.Wrapped = false;
     }
 
     private void AttachShape(Collider c, Body? owner, in ColliderVolume volume, bool wrapped)
     {
-        RigidBodyShape inner = c.CreateEngineShape(volume);
+        RigidBodyShape inner = TakeShape(c, volume);
         RigidBodyShape shape = wrapped
             ? new TransformedShape(inner, EngineMath.ToEngine(c.BodyOffset), JMatrix.CreateFromQuaternion(EngineMath.ToEngine(c.BodyRotation)))
             : inner;
@@ -231,7 +244,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var sb = engine.CreateRigidBody();
+            var sb = TakeEngineBody(spareStaticBodies);
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.MotionType = MotionType.Static;
             sb.Position = EngineMath.ToEngine(volume.Center);

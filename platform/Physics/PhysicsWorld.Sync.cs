@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Platform.Physics;
 
@@ -230,6 +231,12 @@ public sealed partial class PhysicsWorld
             var b = bodies[i];
             var rb = b.Engine!;
             Vector3 p = EngineMath.ToGame(rb.Position);
+            if (!IsFinitePose(rb))
+            {
+                Recover(b);
+                continue;
+            }
+
             if (b.Transform.Position != p)
             {
                 b.Transform.Position = p;
@@ -244,6 +251,24 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    private static bool IsFinitePose(RigidBody rb) =>
+        VectorMath.IsFinite(EngineMath.ToGame(rb.Position)) && VectorMath.IsFinite(EngineMath.ToGame(rb.Orientation)) &&
+        VectorMath.IsFinite(EngineMath.ToGame(rb.Velocity)) && VectorMath.IsFinite(EngineMath.ToGame(rb.AngularVelocity));
+
+    /// <summary>
+    /// A step that left a body non-finite (a runaway force, a degenerate contact) would keep it lost in the
+    /// engine for good; it goes back to its last placement, at rest, and the fault is reported once.
+    /// </summary>
+    private static void Recover(Body b)
+    {
+        b.World.RefuseNonFinite(b.Object, "pose from the simulation");
+        var rb = b.Engine!;
+        rb.Position = EngineMath.ToEngine(b.Transform.Position);
+        rb.Orientation = EngineMath.ToEngine(b.Transform.Rotation);
+        rb.Velocity = default;
+        rb.AngularVelocity = default;
     }
 
     private void RecordStamps()

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         contacts = new ContactTracker(reports, shapeOwners);
         triggers = new TriggerTracker(reports);
         pointer = new PointerPicker(world, colliders);
+        WarmUp();
     }
 
     /// <summary>Acceleration of bodies that use gravity (units per second squared); zero by default.</summary>

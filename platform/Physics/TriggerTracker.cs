@@ -70,6 +70,21 @@ internal sealed class TriggerTracker
         ExpireUnseen();
     }
 
+    /// <summary>
+    /// A collider leaves the simulation. A solid collider switched off on its own (its object stays
+    /// active) keeps what it was inside until it is switched on again: then every trigger it is no longer
+    /// inside reports its exit and the ones it is still inside go on with stay, so a zone never keeps its
+    /// effect on a character switched off inside it that comes back elsewhere (carried off after a death).
+    /// A trigger, or a collider whose object goes inactive (a pooled rock), ends its overlaps silently.
+    /// </summary>
+    public void Suspend(Collider c)
+    {
+        if (c.AppliedTrigger || !c.Object.ActiveInHierarchy)
+        {
+            Forget(c);
+        }
+    }
+
     /// <summary>Drops every overlap with this collider, reporting nothing.</summary>
     public void Forget(Collider c)
     {
@@ -108,7 +123,8 @@ internal sealed class TriggerTracker
         finished.Clear();
         foreach (var (key, overlap) in overlaps)
         {
-            if (overlap.LastSeen != stepIndex)
+            // An overlap of a collider that is switched off waits until it is back (see Suspend).
+            if (overlap.LastSeen != stepIndex && overlap.Other.Registered)
             {
                 reports.Trigger(ReportKind.TriggerExit, overlap.Trigger, overlap.Other);
                 finished.Add(key);

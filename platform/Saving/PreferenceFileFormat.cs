@@ -102,6 +102,13 @@ internal static class PreferenceFileFormat
                 value = Preference.Of(i);
                 break;
             case FloatType when float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                if (!float.IsFinite(f))
+                {
+                    // NaN or infinity would spread through every sum the game makes with it.
+                    problem = $"has a value '{fields[2]}' that is not a finite number";
+                    return false;
+                }
+
                 value = Preference.Of(f);
                 break;
             case IntType or FloatType:

@@ -36,7 +36,17 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value) => Set(key, Preference.Of(value));
 
-    public void SetFloat(string key, float value) => Set(key, Preference.Of(value));
+    /// <summary>Stores a float; NaN and infinities are refused (and logged), since they could never be read back as a setting.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log($"Preference {key} not set: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite number.");
+            return;
+        }
+
+        Set(key, Preference.Of(value));
+    }
 
     public void DeleteKey(string key)
     {

@@ -123,6 +123,63 @@ public sealed class ReplayTests
         Assert.StartsWith("run.txt:3: ", e.Message);
     }
 
+    public static TheoryData<string> UnwritableRecordings => new()
+    {
+        "/dev/full", // opens, then every write fails: at the end, when the buffer goes out
+        "{folder}", // a folder, not a file
+        "{folder}/missing/run.txt",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableRecordings))]
+    public void ARecordingThatCannotBeWrittenIsReportedAndFailsTheRun(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempContent();
+        path = path.Replace("{folder}", folder.Root, StringComparison.Ordinal);
+        var errors = new StringWriter();
+
+        int code = Program.Run(new[] { "--headless", "--frames", "3", "--record", path, "--data-dir", Path.Combine(folder.Root, "data") }, TextWriter.Null, errors);
+
+        Assert.Equal(GameHost.ExitFault, code);
+        Assert.StartsWith("Cannot write the recording: ", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void ARecordingThatFailsMidRunStopsWithOneLineAndTheGameGoesOn()
+    {
+        var writer = new FailingWriter(lines: 6);
+        using var game = Play(_ => { });
+        using var recorder = new InputRecorder(game.World, writer);
+        Script(game);
+
+        Assert.Equal("No space left on device", recorder.Problem);
+        Assert.Single(game.Log, l => l == "Recording stopped: No space left on device");
+        Assert.Null(game.World.Input.Listener);
+        Assert.True(game.World.Time.FrameCount > 60);
+    }
+
+    private sealed class FailingWriter : StringWriter
+    {
+        private int lines;
+
+        public FailingWriter(int lines) => this.lines = lines;
+
+        public override void WriteLine(string? value)
+        {
+            if (--lines < 0)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.WriteLine(value);
+        }
+    }
+
     [Fact]
     public void TheAppRecordsWhatItReplaysAndEndsInTheSameStateTwice()
     {
@@ -148,5 +205,49 @@ public sealed class ReplayTests
         string[] Events(string file) => File.ReadAllLines(Path.Combine(folder.Root, file)).Where(l => !l.StartsWith('#')).ToArray();
         Assert.Equal(File.ReadAllLines(input).Where(l => !l.StartsWith('#')), Events("a.txt"));
         Assert.Contains("# seed 5", File.ReadAllLines(Path.Combine(folder.Root, "a.txt")));
+    }
+
+    [Fact]
+    public void ARecordingHoldsOnlyChangesAndAClickWithinOneFrameReplaysAsOne()
+    {
+        // A window source writes every key's held state and the pointer every frame, changed or not.
+        var recording = new StringWriter();
+        using (var run = Scenario.Empty().Record(recording).Before(w => w.InputSource = new HeldStateSource()))
+        {
+            run.Frames(20);
+        }
+
+        var lines = recording.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(["1 move 50 60", "3 keydown Space", "6 keyup Space", "8 down 50 60", "8 up 50 60"], lines);
+
+        using var replay = Scenario.Empty().Before(w => w.InputSource = InputReplay.Parse(new StringReader(recording.ToString()), "run.txt"));
+        bool clickSeen = false;
+        for (int i = 0; i < 10; i++)
+        {
+            replay.Frames();
+            clickSeen |= replay.World.Input.PointerPressedThisFrame && replay.World.Input.PointerReleasedThisFrame;
+        }
+
+        Assert.True(clickSeen);
+        Assert.False(replay.World.Input.PointerDown);
+    }
+
+    private sealed class HeldStateSource : IInputSource
+    {
+        public void Poll(InputState input, long frame)
+        {
+            for (var key = Key.Space; key <= Key.Down; key++)
+            {
+                input.SetKey(key, key == Key.Space && frame is >= 3 and <= 5);
+            }
+
+            input.PointerMove(new Vector2(50, 60));
+            if (frame == 8)
+            {
+                input.PointerPress(new Vector2(50, 60));
+                input.PointerRelease(new Vector2(50, 60));
+            }
+        }
     }
 }

@@ -7,7 +7,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowBackend.DisplayAvailable(out _))
+        if (!WindowDisplay.Available)
         {
             Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
         }
@@ -19,11 +19,19 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!WindowBackend.DisplayAvailable(out _))
+        if (!WindowDisplay.Available)
         {
             Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
         }
     }
+}
+
+/// <summary>Whether a display answers, asked once per test run.</summary>
+internal static class WindowDisplay
+{
+    private static readonly Lazy<bool> Answers = new(() => WindowBackend.DisplayAvailable(out _));
+
+    public static bool Available => Answers.Value;
 }
 
 /// <summary>raylib is one native window per process: window tests run one at a time.</summary>

@@ -38,8 +38,11 @@ public sealed class WindowHostTests : IDisposable
         Assert.Contains("Script quits", File.ReadAllText(Path.Combine(folder, "orbitleap.log")));
     }
 
-    [Fact]
-    public void WithoutADisplayTheRunSaysSoInOneLineAndFails()
+    [Theory]
+    [InlineData(null, null, "no display (DISPLAY is not set)")]
+    [InlineData(null, "wayland-0", "no display (a Wayland session without DISPLAY")]
+    [InlineData(":4917", null, "no X server answers on DISPLAY=:4917")] // names a server that is not there
+    public void WithoutADisplayTheRunSaysSoInOneLineAndFails(string? display, string? wayland, string reason)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -47,12 +50,18 @@ public sealed class WindowHostTests : IDisposable
         }
 
         var error = new StringWriter();
-        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Environment = static _ => null, Errors = error }));
+        var environment = new Func<string, string?>(name => name switch
+        {
+            "DISPLAY" => display,
+            "WAYLAND_DISPLAY" => wayland,
+            _ => null,
+        });
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Environment = environment, Errors = error }));
 
         Assert.Equal(GameHost.ExitNoBackend, run.Host.Run(error));
 
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("OrbitLeap: cannot open a window: no display", line);
+        Assert.StartsWith("OrbitLeap: cannot open a window: " + reason, line);
     }
 
     private sealed class QuitAtFrame : Behaviour

@@ -108,6 +108,15 @@ public sealed partial class Scenario
         return Click(new Vector2(p.X, p.Y));
     }
 
+    /// <summary>Clicks the middle of the overlay control at <paramref name="objectPath"/>, as the pointer would.</summary>
+    public Scenario ClickOverlay(string objectPath)
+    {
+        var element = Find(objectPath).GetBehaviour<OrbitLeap.Platform.Overlay.OverlayElement>()
+            ?? throw Failure($"'{objectPath}' is no overlay element");
+        var (min, size) = element.ScreenRect;
+        return Click(min + size / 2f);
+    }
+
     /// <summary>A key goes down in one frame and up in the next.</summary>
     public Scenario Tap(Key key) => Hold(key, true).Hold(key, false);
 

@@ -12,9 +12,10 @@ namespace OrbitLeap.Tests.Game.Level;
 public sealed class LevelExitPlayTests
 {
     /// <summary>Opens the first level with every light collected and the character flying into the open exit.</summary>
-    private static LevelScene AtTheOpenExit()
+    private static LevelScene AtTheOpenExit(Action<LevelScene>? before = null, float speed = 6f)
     {
         var level = LevelScene.Open();
+        before?.Invoke(level);
         int lights = level.World.FindWithTag("CollectableItems")!.Transform.ChildCount;
         for (int i = 0; i < lights; i++)
         {
@@ -24,7 +25,7 @@ public sealed class LevelExitPlayTests
         level.Game.Seconds(1f);
         var exit = level.World.FindBehaviour<OpenWormhole>()!.Transform.Position;
         level.PlaceInFlight(exit - new Vector3(2f, 0, 0));
-        level.PlayerBody.Velocity = new Vector3(6f, 0, 0);
+        level.PlayerBody.Velocity = new Vector3(speed, 0, 0);
         level.RunUntil(() => UIManager.textEnabled, 1f);
         return level;
     }
@@ -50,6 +51,25 @@ public sealed class LevelExitPlayTests
         Assert.False(UIManager.textEnabled);
         level.RunUntil(() => level.Manager.spawned && level.Player.Enabled, 10f);
         Assert.False(level.Player.gamePaused);
+    }
+
+    [Fact]
+    public void DecliningTheExitPutsTheCharacterBackOnThePlanetItCameFrom()
+    {
+        // As fast as a jump off Haven: declining used to leave it flying on past the exit.
+        var level = AtTheOpenExit(l => l.StandOn(l.Planet("Haven"), new Vector3(1, 1, 0)), speed: 30f);
+        var haven = level.Planet("Haven");
+
+        Answer(level, "DeclineLevelButton");
+        level.Game.Seconds(3f);
+
+        Assert.True(level.Player.landed, "the character is not landed");
+        Assert.Same(haven.Transform, level.Player.landedPlanet);
+        float height = Vector3.Distance(level.Player.Transform.Position, haven.Transform.Position) - haven.SolidRadius;
+        Assert.InRange(height, -0.2f, 1f);
+        Assert.InRange(level.PlayerBody.Velocity.Length(), 0f, 3f);
+        Assert.False(level.Manager.Rescuing);
+        Assert.False(UIManager.textEnabled);
     }
 
     [Fact]

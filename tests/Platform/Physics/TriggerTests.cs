@@ -66,6 +66,44 @@ public sealed class TriggerTests
         Assert.Equal(0, log.Count("exit"));
     }
 
+    [Theory]
+    [InlineData(0f, new[] { "enter", "inside", "inside", "inside" })]
+    [InlineData(10f, new[] { "enter", "inside", "exit" })]
+    public void AColliderSwitchedOffInsideATriggerIsJudgedWhereItIsSwitchedOnAgain(float movedTo, string[] reports)
+    {
+        var world = new GameWorld();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var log = zone.AddBehaviour<Recorder>();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f, BodyKind.Kinematic);
+        var collider = rock.GetBehaviour<SphereCollider>()!;
+        PhysicsScene.Run(world, 2);
+
+        collider.Enabled = false;
+        rock.Transform.Position = new Vector3(movedTo, 0f, 0f);
+        PhysicsScene.Run(world, 3);
+        collider.Enabled = true;
+        PhysicsScene.Run(world, 2);
+
+        Assert.Equal(reports, log.Kinds);
+    }
+
+    [Fact]
+    public void AColliderDestroyedWhileSwitchedOffLeavesNoOverlapBehind()
+    {
+        var world = new GameWorld();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var log = zone.AddBehaviour<Recorder>();
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f, BodyKind.Kinematic);
+        PhysicsScene.Run(world, 2);
+
+        rock.GetBehaviour<SphereCollider>()!.Enabled = false;
+        world.Destroy(rock);
+        PhysicsScene.Run(world, 2);
+
+        Assert.Equal(new[] { "enter", "inside" }, log.Kinds);
+        Assert.Equal(0, world.Physics.TriggerOverlapCount);
+    }
+
     [Fact]
     public void ZoneOnAKinematicBodyIgnoresItsOwnBodyAndSeesOthers()
     {

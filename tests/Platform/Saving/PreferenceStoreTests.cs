@@ -23,7 +23,6 @@ public sealed class PreferenceStoreTests : IDisposable
         first.SetFloat("musicVol", 0.7f);
         first.SetInt("min", int.MinValue);
         first.SetFloat("tiny", float.Epsilon);
-        first.SetFloat("odd", float.NegativeInfinity);
 
         var next = Open();
 
@@ -32,7 +31,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0.7f, next.GetFloat("musicVol", 0.5f));
         Assert.Equal(int.MinValue, next.GetInt("min", 0));
         Assert.Equal(float.Epsilon, next.GetFloat("tiny", 0f));
-        Assert.Equal(float.NegativeInfinity, next.GetFloat("odd", 0f));
         Assert.Empty(log);
     }
 
