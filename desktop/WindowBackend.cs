@@ -33,6 +33,8 @@ public sealed class WindowBackend : IHostBackend
     private OverlayDrawer? overlay;
     private bool windowOpen;
     private bool fullScreen;
+    private (int Width, int Height) windowedSize;
+    private Vector2 windowedPlace;
     private bool vsync;
     private int targetFps = int.MinValue;
     private int frames;
@@ -233,15 +235,28 @@ public sealed class WindowBackend : IHostBackend
         }
     }
 
-    private static void ToggleFullscreen()
+    /// <summary>
+    /// Into full screen at the monitor's size, remembering the window's size and place; out of it back
+    /// to them, so a window does not stay monitor-sized and hang off the screen.
+    /// </summary>
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            windowedPlace = Raylib.GetWindowPosition();
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+            return;
         }
 
         Raylib.ToggleFullscreen();
+        if (windowedSize.Width > 0)
+        {
+            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
+            Raylib.SetWindowPosition((int)windowedPlace.X, (int)windowedPlace.Y);
+        }
     }
 
     /// <summary>Writes the back buffer as it stands (after the overlay) to a PNG.</summary>

@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.UI;
@@ -17,5 +18,6 @@ public static class GameStatics
         AudioManager.instance = null;
         UIManager.instance = null;
         UIManager.textEnabled = false;
+        ObjectPooler.SharedInstance = null;
     }
 }

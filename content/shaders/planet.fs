@@ -9,7 +9,12 @@
 // default _Bands 0.0
 // default _RimColor 0.45 0.6 1.0 1.0
 // default _RimPower 2.5
+// default _Heat 0.0
+// default _Frost 0.0
 // Planet surface from 3D noise of the object-space position: the pattern turns with the planet and has no seam.
+// "_Heat" and "_Frost" mark hazards by shape and brightness, not colour alone, so a player who cannot
+// tell red from blue still sees them: a hot world is a dark crust split by glowing, pulsing seams under a
+// flickering rim; a cold one is frosted, glinting with crystals, inside a broad pale rim.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec3 fragObjPos;
@@ -28,6 +33,9 @@ uniform float _Seed;
 uniform float _Bands;
 uniform vec4 _RimColor;
 uniform float _RimPower;
+uniform float _Heat;
+uniform float _Frost;
+uniform float time;
 
 out vec4 finalColor;
 
@@ -48,5 +56,30 @@ void main()
     float diffuse = max(dot(n, toLight), 0.0);
     float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower);
     vec3 colour = surface * (ambientColor + lightColor * diffuse) + _RimColor.rgb * _RimColor.a * rim;
+
+    if (_Heat > 0.0)
+    {
+        vec3 q = normalize(fragObjPos) * 4.0 + vec3(_Seed * 2.1);
+        float ridge = 1.0 - abs(2.0 * fbm3(q) - 1.0);
+        float seam = smoothstep(0.86, 0.97, ridge);
+        float pulse = 0.7 + 0.3 * sin(time * 2.2 + h * 9.0);
+        float flicker = 0.6 + 0.4 * valueNoise(n * 5.0 + vec3(0.0, time * 1.5, 0.0));
+        colour = colour * (1.0 - 0.55 * _Heat) + _Heat * (vec3(1.0, 0.78, 0.4) * seam * pulse * 1.4
+                 + _RimColor.rgb * rim * flicker * 0.6);
+    }
+
+    if (_Frost > 0.0)
+    {
+        vec3 q = normalize(fragObjPos);
+        float frost = smoothstep(0.5, 0.75, fbm3(q * 7.0 + vec3(_Seed)));
+        // Crystals: a few cells each hold a tiny facet that glints as the planet turns.
+        vec3 cell = floor(q * 15.0);
+        float facet = step(0.86, hash13(cell)) * smoothstep(0.5, 0.2, length(fract(q * 15.0) - 0.5));
+        float glint = facet * pow(max(dot(reflect(-v, n), toLight), 0.0), 6.0) + facet * 0.3;
+        float wideRim = pow(1.0 - max(dot(n, v), 0.0), 1.2);
+        colour = mix(colour, vec3(0.92, 0.96, 1.0), _Frost * (frost * 0.45 + wideRim * 0.75));
+        colour += _Frost * vec3(glint);
+    }
+
     finalColor = vec4(colour, colDiffuse.a);
 }

@@ -140,6 +140,9 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         Raylib.BeginScissorMode((int)r.X, (int)(screenHeight - (r.Y + r.H)), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
     }
 
+    /// <summary>How much larger than its place a barely visible vignette is drawn, so only its rim shows.</summary>
+    private const float VignetteReach = 0.9f;
+
     private void DrawImage(OverlayImage image)
     {
         Rgba colour = ButtonColour(image.Object.GetBehaviour<Button>(), image.color);
@@ -149,10 +152,28 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
             return;
         }
 
-        var tex = sprites[image.sprite];
+        var tex = image.sprite == SpriteShape.Cracks ? sprites.CracksFor(colour.A) : sprites[image.sprite];
         Vector3 p = image.Transform.Position;
         Vector2 size = image.PixelSize;
         var dest = new Rectangle(p.X, screenHeight - p.Y, size.X, size.Y);
+        if (image.sprite == SpriteShape.Vignette)
+        {
+            // A faint vignette only tints the rim; a strong one creeps in toward the middle.
+            float grow = 1f + VignetteReach * (1f - VectorMath.Clamp01(colour.A));
+            // Grown about its middle: the pivot moves out with the picture.
+            dest = new Rectangle(
+                dest.X + (image.pivot.X - 0.5f) * size.X * (grow - 1f),
+                dest.Y + (0.5f - image.pivot.Y) * size.Y * (grow - 1f),
+                size.X * grow,
+                size.Y * grow);
+            size *= grow;
+        }
+        else if (image.sprite == SpriteShape.Cracks)
+        {
+            // The picture already shows how far the cracks have spread; even the first one is plain to see.
+            colour = colour.WithAlpha(MathF.Min(1f, 0.35f + colour.A));
+        }
+
         var origin = new Vector2(image.pivot.X * size.X, (1f - image.pivot.Y) * size.Y);
         var source = new Rectangle(0, 0, tex.Width, tex.Height);
         if (image.sprite == SpriteShape.Panel)

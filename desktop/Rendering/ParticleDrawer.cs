@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform.Particles;
+using OrbitLeap.Platform.Rendering;
 using Raylib_cs;
 
 namespace OrbitLeap.Desktop.Rendering;
@@ -74,15 +75,7 @@ internal sealed class ParticleDrawer : IDisposable
                     }
                 }
 
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0);
-                Rlgl.Vertex3f(centre.X - right.X + up.X, centre.Y - right.Y + up.Y, centre.Z - right.Z + up.Z);
-                Rlgl.TexCoord2f(0, 1);
-                Rlgl.Vertex3f(centre.X - right.X - up.X, centre.Y - right.Y - up.Y, centre.Z - right.Z - up.Z);
-                Rlgl.TexCoord2f(1, 1);
-                Rlgl.Vertex3f(centre.X + right.X - up.X, centre.Y + right.Y - up.Y, centre.Z + right.Z - up.Z);
-                Rlgl.TexCoord2f(1, 0);
-                Rlgl.Vertex3f(centre.X + right.X + up.X, centre.Y + right.Y + up.Y, centre.Z + right.Z + up.Z);
+                Quad(centre, right, up, c);
             }
 
             Rlgl.End();
@@ -93,6 +86,58 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws the still dots of sprite clouds with the same soft dot; call in the 3D pass.</summary>
+    public void Draw(IReadOnlyList<SpriteCloud> clouds, Vector3 cameraRightGl, Vector3 cameraUpGl)
+    {
+        if (clouds.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int k = 0; k < clouds.Count; k++)
+        {
+            var cloud = clouds[k];
+            var positions = cloud.Positions;
+            var sizes = cloud.Sizes;
+            var colours = cloud.Colours;
+            Raylib.BeginBlendMode(cloud.additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var c = GlSpace.Colour(colours[i]);
+                Vector3 centre = GlSpace.Point(positions[i]);
+                Vector3 right = cameraRightGl * (sizes[i] * 0.5f);
+                Vector3 up = cameraUpGl * (sizes[i] * 0.5f);
+                Quad(centre, right, up, c);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(in Vector3 centre, in Vector3 right, in Vector3 up, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(centre.X - right.X + up.X, centre.Y - right.Y + up.Y, centre.Z - right.Z + up.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(centre.X - right.X - up.X, centre.Y - right.Y - up.Y, centre.Z - right.Z - up.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(centre.X + right.X - up.X, centre.Y + right.Y - up.Y, centre.Z + right.Z - up.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(centre.X + right.X + up.X, centre.Y + right.Y + up.Y, centre.Z + right.Z + up.Z);
     }
 
     public void Dispose() => Raylib.UnloadTexture(dot);

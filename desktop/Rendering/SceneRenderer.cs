@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
+    private readonly TrailDrawer trails;
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
@@ -33,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures = new TextureCache();
         targets = new RenderTargets(shaders);
         particles = new ParticleDrawer();
+        trails = new TrailDrawer();
         foreach (var name in new[] { "lit", "emissive", "planet", "skybox" })
         {
             shaders.Get(name);
@@ -174,6 +176,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var p = world.Presentation;
         shaders.SetEverywhere("viewPos", GlSpace.Point(pos));
+        // Surfaces that shimmer or swirl move with the game clock, so they rest while the game is paused.
+        shaders.SetEverywhere("time", (float)(world.Time.Clock % 3600.0));
         shaders.SetEverywhere("lightPos", p.LightPosition is { } lp ? new Vector4(GlSpace.Point(lp), 1f) : new Vector4(GlSpace.Direction(p.LightDirection), 0f));
         shaders.SetEverywhere("lightColor", new Vector3(p.LightColor.R, p.LightColor.G, p.LightColor.B));
         shaders.SetEverywhere("ambientColor", new Vector3(p.AmbientColor.R, p.AmbientColor.G, p.AmbientColor.B));
@@ -181,6 +185,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSkybox(cam);
         }
+
+        // Far stars before the bodies, so the bodies cover them.
+        particles.Draw(p.SpriteClouds, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up));
 
         var renderers = p.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -192,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        trails.Draw(p.Trails, GlSpace.Point(pos));
         particles.Draw(p.Emitters, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up), GlSpace.Point(pos));
         Raylib.EndMode3D();
     }
@@ -255,6 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         particles.Dispose();
+        trails.Dispose();
         targets.Dispose();
         textures.Dispose();
         meshes.Dispose();

@@ -209,6 +209,23 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
+    public void SetEverywhere(string uniform, float value)
+    {
+        foreach (var p in programs.Values)
+        {
+            if (p == null)
+            {
+                continue;
+            }
+
+            int loc = p.Location(uniform);
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(p.Shader, loc, value, ShaderUniformDataType.Float);
+            }
+        }
+    }
+
     public void SetEverywhere(string uniform, Vector4 value)
     {
         foreach (var p in programs.Values)

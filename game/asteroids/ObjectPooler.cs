@@ -10,7 +10,11 @@ namespace OrbitLeap.Game.Asteroids;
 /// </summary>
 public sealed class ObjectPooler : Behaviour
 {
-    /// <summary>The pool in use: the pooler created last.</summary>
+    /// <summary>
+    /// The pool in use: the pooler created last. One per thread that runs a world, so worlds run side by
+    /// side (tests) never take rocks from each other's pools.
+    /// </summary>
+    [ThreadStatic]
     public static ObjectPooler? SharedInstance;
 
     /// <summary>Every copy made so far, in the order made. A copy is free while it is inactive.</summary>

@@ -59,5 +59,5 @@ public sealed class BlackHoleRenderer : AutoBehaviour
 
     /// <summary>Maps <paramref name="from1"/> to <paramref name="to1"/> and <paramref name="from2"/> to <paramref name="to2"/>, linearly.</summary>
     public static float Remap(float value, float from1, float to1, float from2, float to2) =>
-        to1 + (value - from1) / (from2 - from1) * (to2 - to1);
+        to1 + VectorMath.Divide(value - from1, from2 - from1, 0f) * (to2 - to1);
 }

@@ -7,14 +7,30 @@ public sealed partial class GameManager
 {
     private static readonly Vector3 FullSize = new(10f);
 
+    /// <summary>Seconds of game clock after which a rescue (or spawn) that has not given the character back ends anyway.</summary>
+    public const float MaxRescueSeconds = 30f;
+
     private Routine? resizing;
+    private bool rescuing;
+    private double rescueDeadline;
 
     /// <summary>
     /// True from the start of a rescue (or spawn) until it gives the character back. Contact handlers
     /// may report one death several times, and a carried character may still cross the boundary:
     /// reports in that time belong to the rescue already under way and start nothing.
     /// </summary>
-    public bool Rescuing { get; private set; }
+    public bool Rescuing
+    {
+        get => rescuing;
+        private set
+        {
+            rescuing = value;
+            if (value)
+            {
+                rescueDeadline = World.Time.Clock + MaxRescueSeconds;
+            }
+        }
+    }
 
     /// <summary>Any death of the character (heat, cold, damage, a lethal or a sunk planet).</summary>
     public void PlayerDiedTemperature()
@@ -46,6 +62,35 @@ public sealed partial class GameManager
 
         Rescuing = true;
         return true;
+    }
+
+    // The gate lets one rescue through at a time, so a guide routine that never ends (a target it
+    // cannot reach) would keep every later death from being rescued: the bound is the way out.
+    protected override void OnFrame()
+    {
+        if (rescuing && World.Time.HasReached(rescueDeadline))
+        {
+            EndOverdueRescue();
+        }
+    }
+
+    /// <summary>Ends the sequence where it stands and gives the character back at the checkpoint, as a finished rescue would.</summary>
+    private void EndOverdueRescue()
+    {
+        World.Log.Write(FormattableString.Invariant($"Rescue did not end within {MaxRescueSeconds} s; the character is given back at the checkpoint."));
+        StopSequences();
+        if (player == null)
+        {
+            source?.AbandonRescue();
+            return;
+        }
+
+        ResetPlayer();
+        source?.AbandonRescue();
+        Resize(FullSize);
+        player.Enabled = true;
+        spawned = true;
+        GiveBack();
     }
 
     private IEnumerator<Wait> PlayerDiedTemperatur()

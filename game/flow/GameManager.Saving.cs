@@ -10,6 +10,9 @@ public sealed partial class GameManager
     // Set when the save file could not be read, so the next save keeps a copy of it first.
     private bool saveFileUnreadable;
 
+    // Set when a level was set up since the start or the last reset: only then has quitting progress to keep.
+    private bool levelSetUp;
+
     /// <summary>
     /// Writes the whole registry to the save file. The file is replaced in one step, so a write
     /// that fails half-way leaves the last good save as it was; the failure is logged and play goes on.
@@ -80,6 +83,7 @@ public sealed partial class GameManager
         World.Preferences.DeleteAll();
         saveGame = false;
         saveFileUnreadable = false;
+        levelSetUp = false;
     }
 
     /// <summary>Bound to the settings slider; the character takes the value on its next first frame.</summary>
@@ -89,17 +93,21 @@ public sealed partial class GameManager
         World.Preferences.SetFloat(PreferenceKeys.DragSensitivity, value);
     }
 
+    /// <summary>
+    /// Saves on quitting, once a level was set up. A new installation that only opened the menu, or a
+    /// game reset in this run, writes nothing: the introduction still plays next time and the reset holds.
+    /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (instance == this)
+        if (instance == this && levelSetUp)
         {
             SaveGame();
         }
     }
 
     /// <summary>
-    /// A save the game could not read is not thrown away by the next save: it is copied aside
-    /// once, so that it can still be looked at or mended.
+    /// A save the game could not read is not thrown away by the next save: it is moved aside
+    /// once (beside any kept earlier), so that it can still be looked at or mended.
     /// </summary>
     private void KeepUnreadableSave()
     {
@@ -111,8 +119,8 @@ public sealed partial class GameManager
         var folder = World.Data;
         if (folder.Exists(GameSaveFile.FileName))
         {
-            folder.WriteAllBytes(UnreadableSaveName, folder.ReadAllBytes(GameSaveFile.FileName));
-            World.Log.Write("Kept the unreadable save as " + folder.PathOf(UnreadableSaveName));
+            string kept = folder.KeepAside(GameSaveFile.FileName, UnreadableSaveName);
+            World.Log.Write("Kept the unreadable save as " + folder.PathOf(kept));
         }
 
         saveFileUnreadable = false;

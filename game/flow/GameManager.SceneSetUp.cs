@@ -88,6 +88,8 @@ public sealed partial class GameManager
             EntryFor(level) = new bool[ItemCount()];
         }
 
+        levelSetUp = true;
+
         var items = World.FindWithTag(ItemsTag)?.Transform;
         var flags = EntryFor(level)!;
         int count = 0;

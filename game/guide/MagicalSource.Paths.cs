@@ -37,7 +37,7 @@ public sealed partial class MagicalSource
         float t = 0f;
         while (true)
         {
-            t = VectorMath.Clamp01(t + World.Time.FrameTime / Vector3.Distance(Transform.Position, position));
+            t = Approach(t, position);
             Transform.Position = VectorMath.Lerp(Transform.Position, position, t);
             yield return Wait.Frame;
             if (t == 1f)
@@ -47,4 +47,8 @@ public sealed partial class MagicalSource
             }
         }
     }
+
+    /// <summary>The next share of the way to <paramref name="target"/>; a guide already there has arrived.</summary>
+    private float Approach(float t, in Vector3 target) =>
+        VectorMath.Clamp01(t + VectorMath.Divide(World.Time.FrameTime, Vector3.Distance(Transform.Position, target), 1f));
 }

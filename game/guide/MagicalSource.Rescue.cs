@@ -19,7 +19,7 @@ public sealed partial class MagicalSource
         while (true)
         {
             Vector3 anchor = Anchor;
-            t = VectorMath.Clamp01(t + World.Time.FrameTime / Vector3.Distance(Transform.Position, anchor));
+            t = Approach(t, anchor);
             Transform.Position = VectorMath.Lerp(Transform.Position, anchor, t);
             yield return Wait.Frame;
             if (t == 1f)
@@ -62,6 +62,17 @@ public sealed partial class MagicalSource
         }
     }
 
+    /// <summary>Drops whatever part of a rescue is under way: back to its own size, following the character again.</summary>
+    public void AbandonRescue()
+    {
+        savePlayer = false;
+        goToRespawnPos = false;
+        lerpSpeed = 0f;
+        stopBehaviour = false;
+        Transform.LocalScale = Vector3.One;
+        Transform.Position = Anchor;
+    }
+
     /// <summary>Shrinks back to scale 1 on the character, faster as it gets smaller, then resumes following.</summary>
     public IEnumerator<Wait> SavePlayerEnd()
     {
@@ -77,7 +88,7 @@ public sealed partial class MagicalSource
             }
 
             Transform.Position = Anchor;
-            t = VectorMath.Clamp01(t + World.Time.FrameTime / Transform.LocalScale.X * 5f);
+            t = VectorMath.Clamp01(t + VectorMath.Divide(World.Time.FrameTime, MathF.Abs(Transform.LocalScale.X), 1f) * 5f);
             Transform.LocalScale = VectorMath.Lerp(Transform.LocalScale, Vector3.One, t);
             yield return Wait.Frame;
         }

@@ -63,18 +63,20 @@ public sealed partial class MagicalSource : Behaviour
         }
         else
         {
-            float c = Math.Clamp(p.X / maxXOffset, -1f, 1f);
+            // With no room sideways (maxXOffset 0) any step off the middle counts as the whole way.
+            float side = MathF.Sign(p.X);
+            float c = Math.Clamp(VectorMath.Divide(p.X, maxXOffset, side), -1f, 1f);
             wantedPos.X = Math.Clamp(p.X - 0.5f * frustumWidth * c, -maxXOffset, maxXOffset);
-            wantedPos.Y = p.Y + playerOffset.Y * (1f - VectorMath.Clamp01(MathF.Abs(p.X) / maxXOffset));
+            wantedPos.Y = p.Y + playerOffset.Y * (1f - VectorMath.Clamp01(VectorMath.Divide(MathF.Abs(p.X), maxXOffset, MathF.Abs(side))));
         }
 
-        speed = Math.Clamp(MathF.Abs(wantedPos.X) / (0.5f * frustumWidth) * 1.5f, 0.5f, 4f);
+        speed = Math.Clamp(VectorMath.Divide(MathF.Abs(wantedPos.X), 0.5f * frustumWidth, 0f) * 1.5f, 0.5f, 4f);
         float dt = World.Time.PhysicsStep;
         if (savePlayer)
         {
             if (goToRespawnPos)
             {
-                float add = MathF.Max(0f, MathF.Min(dt / Vector3.Distance(trans.Position, respawnPosition), 0.1f));
+                float add = MathF.Max(0f, MathF.Min(VectorMath.Divide(dt, Vector3.Distance(trans.Position, respawnPosition), 0.1f), 0.1f));
                 lerpSpeed = VectorMath.Clamp01(lerpSpeed + add);
                 trans.Position = VectorMath.Lerp(trans.Position, respawnPosition, lerpSpeed);
             }

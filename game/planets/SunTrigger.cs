@@ -39,7 +39,9 @@ public sealed class SunTrigger : Behaviour
         player.heal = false;
         float d = (player.Transform.Position - Transform.Position).Length();
         playerDistance = d;
-        player.currentTemperature = VectorMath.Lerp(1f, 0f, (d - dieDistance) / (burnDistance - dieDistance));
+        // A zone without width burns to death inside its die distance and not at all beyond it.
+        float t = VectorMath.Divide(d - dieDistance, burnDistance - dieDistance, d > dieDistance ? 1f : 0f);
+        player.currentTemperature = VectorMath.Lerp(1f, 0f, t);
     }
 
     protected override void OnTriggerExit(Collider other)

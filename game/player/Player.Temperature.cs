@@ -20,19 +20,22 @@ public sealed partial class Player
 
         if (heal)
         {
+            // A recovery time of 0 recovers at once.
+            float cooling = VectorMath.Divide(dt, temperatureRecovery, 1f);
+            float healing = VectorMath.Divide(dt, healthRecovery, 1f);
             if (t > 0f)
             {
-                t = Math.Clamp(t - dt / temperatureRecovery, 0f, 1f);
+                t = Math.Clamp(t - cooling, 0f, 1f);
             }
 
             if (t < 0f)
             {
-                t = Math.Clamp(t + dt / temperatureRecovery, -1f, 0f);
+                t = Math.Clamp(t + cooling, -1f, 0f);
             }
 
             if (damageTaken > 0f)
             {
-                damageTaken = Math.Clamp(damageTaken - dt / healthRecovery, 0f, 1f);
+                damageTaken = Math.Clamp(damageTaken - healing, 0f, 1f);
             }
         }
 

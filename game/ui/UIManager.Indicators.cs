@@ -45,7 +45,9 @@ public sealed partial class UIManager
             HideDrag();
         }
 
-        if (predictPathJump && p.landed && p.touching && p.touchMoved)
+        // Only a touch that began on the planet aims a jump; one that began in flight and is still held
+        // after the landing would show the last jump's stale aim instead of anything the character will do.
+        if (predictPathJump && p.landed && p.touching && p.touchStartLanded && p.touchMoved)
         {
             ShowPath();
             PredictPathPlayer();

@@ -11,7 +11,14 @@ public static class VectorMath
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
+    /// <summary>t clamped to [0, 1]; NaN gives 0, so a broken factor never passes through.</summary>
+    public static float Clamp01(float t) => t > 0f ? (t < 1f ? t : 1f) : 0f;
+
+    /// <summary>
+    /// <paramref name="a"/> / <paramref name="b"/>, or <paramref name="whenZero"/> when b is 0 or nearly so:
+    /// for divisors that content can make 0 (a radius, a width, a distance to a target already reached).
+    /// </summary>
+    public static float Divide(float a, float b, float whenZero) => MathF.Abs(b) > 1e-6f ? a / b : whenZero;
 
     public static bool IsFinite(in Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -14,9 +14,9 @@ public enum SpriteShape
     Dot,
     /// <summary>A radial glow fading to the edge.</summary>
     Glow,
-    /// <summary>Clear in the middle, coloured toward the edges of the screen.</summary>
+    /// <summary>Clear in the middle, coloured toward the edges of the screen; the stronger its alpha, the further in it reaches.</summary>
     Vignette,
-    /// <summary>Cracks from the corners, for broken glass.</summary>
+    /// <summary>Cracks from the corners, for broken glass; the stronger its alpha, the further they have spread.</summary>
     Cracks,
     /// <summary>A rectangle with rounded corners.</summary>
     Panel,

@@ -46,6 +46,11 @@ public sealed class ParticleEmitter : Behaviour
     [Range(0, 180)] public float coneAngle = 180f;
     /// <summary>Speed lost per second as a fraction of the speed.</summary>
     [Range(0, 1e3)] public float drag;
+    /// <summary>Speed gained per second toward <see cref="attractor"/> (0: no pull).</summary>
+    [Range(0, 1e5)] public float attraction;
+    /// <summary>The world point the live particles are pulled toward; within <see cref="attractorReach"/> of it they end.</summary>
+    public Vector3 attractor;
+    [Range(0, 1e5)] public float attractorReach = 0.5f;
     /// <summary>Size of the pool, allocated once; emission beyond it is dropped.</summary>
     [Range(1, MaxPool)] public int maxParticles = 128;
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
@@ -161,7 +166,7 @@ public sealed class ParticleEmitter : Behaviour
         {
             ref var p = ref pool[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            if (p.Age >= p.Lifetime || (attraction > 0f && Vector3.DistanceSquared(p.Position, attractor) < attractorReach * attractorReach))
             {
                 // Swap-remove keeps the live ones packed at the front.
                 pool[i] = pool[ParticleCount - 1];
@@ -172,6 +177,11 @@ public sealed class ParticleEmitter : Behaviour
             if (drag > 0f)
             {
                 p.Velocity *= MathF.Max(0f, 1f - drag * dt);
+            }
+
+            if (attraction > 0f)
+            {
+                p.Velocity += VectorMath.Unit(attractor - p.Position) * (attraction * dt);
             }
 
             p.Position += p.Velocity * dt;

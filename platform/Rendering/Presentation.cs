@@ -13,6 +13,8 @@ public sealed class Presentation
     private readonly GameWorld world;
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<SpriteCloud> clouds = new();
     private readonly List<Behaviour> postEffects = new();
     private readonly List<Camera> byDepth = new();
 
@@ -21,6 +23,10 @@ public sealed class Presentation
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    public IReadOnlyList<TrailRenderer> Trails => trails;
+
+    public IReadOnlyList<SpriteCloud> SpriteClouds => clouds;
 
     /// <summary>The scene's skybox; "_Rotation" turns it (degrees about the vertical axis).</summary>
     public Material Skybox { get; set; } = new("skybox");
@@ -55,6 +61,14 @@ public sealed class Presentation
     internal void Add(ParticleEmitter e) => emitters.Add(e);
 
     internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+
+    internal void Add(TrailRenderer t) => trails.Add(t);
+
+    internal void Remove(TrailRenderer t) => trails.Remove(t);
+
+    internal void Add(SpriteCloud c) => clouds.Add(c);
+
+    internal void Remove(SpriteCloud c) => clouds.Remove(c);
 
     /// <summary>Enabled cameras in drawing order: increasing depth, then enabling order.</summary>
     public IReadOnlyList<Camera> CamerasByDepth()

@@ -1,3 +1,5 @@
+using OrbitLeap.Platform.Files;
+
 namespace OrbitLeap.Platform.Saving;
 
 /// <summary>
@@ -63,15 +65,24 @@ public abstract class DataFolder
         }
     }
 
-    /// <summary>Reads a whole text file at a relative path inside the folder (UTF-8).</summary>
-    public string ReadText(string relativePath)
+    /// <summary>Whether there is a file at a relative path inside the folder.</summary>
+    public bool ExistsAt(string relativePath) => ExistsAtChecked(CheckRelativePath(relativePath));
+
+    /// <summary>The bytes of the file at a relative path inside the folder; <see cref="FileNotFoundException"/> when there is none.</summary>
+    public byte[] ReadAllBytesAt(string relativePath)
     {
         using var s = OpenReadAt(CheckRelativePath(relativePath));
-        using var reader = new StreamReader(s, LineEncoding);
-        return reader.ReadToEnd();
+        using var buffer = new MemoryStream();
+        s.CopyTo(buffer);
+        return buffer.ToArray();
     }
 
+    /// <summary>The text (UTF-8) of the file at a relative path inside the folder.</summary>
+    public string ReadText(string relativePath) => LineEncoding.GetString(ReadAllBytesAt(relativePath));
+
     private protected abstract void AppendOrReplace(string relativePath, byte[] bytes, bool append);
+
+    private protected abstract bool ExistsAtChecked(string relativePath);
 
     private protected abstract Stream OpenReadAt(string relativePath);
 
@@ -113,13 +124,44 @@ public abstract class DataFolder
         WriteAtomically(name, s => s.Write(copy));
     }
 
-    public byte[] ReadAllBytes(string name)
+    /// <summary>Files the game reads from the folder are small; a bigger one is damage, not data to load.</summary>
+    public const long MaxReadBytes = 1 << 20;
+
+    /// <summary>
+    /// The whole file, up to <paramref name="limit"/> bytes; a larger file, or one that is not a
+    /// regular file, is an <see cref="IOException"/> that names it.
+    /// </summary>
+    public byte[] ReadAllBytes(string name, long limit = MaxReadBytes)
     {
         using var s = OpenRead(name);
-        using var buffer = new MemoryStream();
-        s.CopyTo(buffer);
-        return buffer.ToArray();
+        return RegularFile.ReadAtMost(s, limit, PathOf(name));
     }
+
+    /// <summary>
+    /// Moves a file that could not be read out of the way, to <paramref name="asideName"/> or, when that
+    /// is taken by an earlier one, to the first free "asideName.2", "asideName.3" and so on; nothing
+    /// kept aside before is replaced. Returns the name used. A file that is not a regular file is left
+    /// where it is, and an <see cref="IOException"/> says why.
+    /// </summary>
+    public string KeepAside(string name, string asideName)
+    {
+        CheckName(name);
+        for (int n = 1; n <= MaxKeptAside; n++)
+        {
+            string candidate = n == 1 ? CheckName(asideName) : $"{asideName}.{n}";
+            if (TryMoveTo(name, candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new IOException($"Cannot keep {PathOf(name)} aside: {MaxKeptAside} files are kept as {PathOf(asideName)} already.");
+    }
+
+    private const int MaxKeptAside = 100;
+
+    /// <summary>Renames <paramref name="name"/> to <paramref name="target"/> unless that exists; false when it does.</summary>
+    private protected abstract bool TryMoveTo(string name, string target);
 
     private protected Stream Intercept(Stream destination) => WriteInterceptor?.Invoke(destination) ?? destination;
 

@@ -16,6 +16,22 @@ internal sealed class MemoryDataFolder : DataFolder
             ? new MemoryStream(bytes, writable: false)
             : throw new FileNotFoundException($"There is no {PathOf(name)}.", PathOf(name));
 
+    private protected override bool TryMoveTo(string name, string target)
+    {
+        if (files.ContainsKey(target))
+        {
+            return false;
+        }
+
+        if (!files.Remove(name, out var bytes))
+        {
+            throw new FileNotFoundException($"There is no {PathOf(name)}.", PathOf(name));
+        }
+
+        files[target] = bytes;
+        return true;
+    }
+
     private protected override void AppendOrReplace(string relativePath, byte[] bytes, bool append)
     {
         var buffer = new MemoryStream();
@@ -27,6 +43,8 @@ internal sealed class MemoryDataFolder : DataFolder
         Intercept(buffer).Write(bytes);
         files[relativePath] = buffer.ToArray();
     }
+
+    private protected override bool ExistsAtChecked(string relativePath) => files.ContainsKey(relativePath);
 
     private protected override Stream OpenReadAt(string relativePath) =>
         files.TryGetValue(relativePath, out var bytes)

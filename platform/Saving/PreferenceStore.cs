@@ -4,7 +4,7 @@ namespace OrbitLeap.Platform.Saving;
 /// Ints and floats by text key, kept in the "preferences" file of a data folder. Every change is
 /// written at once (changes are rare), so nothing is lost when the game ends abruptly. A file that
 /// cannot be read is reported in the log and never silently overwritten: before the first write it
-/// is kept beside as "preferences.corrupt".
+/// is kept beside as "preferences.corrupt" (or "preferences.corrupt.2" and on, beside earlier ones).
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -130,9 +130,8 @@ public sealed class PreferenceStore
 
         if (folder.Exists(FileName))
         {
-            var bytes = folder.ReadAllBytes(FileName);
-            folder.WriteAllBytes(CorruptFileName, bytes);
-            log($"Kept the unreadable preferences as {folder.PathOf(CorruptFileName)}.");
+            string kept = folder.KeepAside(FileName, CorruptFileName);
+            log($"Kept the unreadable preferences as {folder.PathOf(kept)}.");
         }
 
         fileIsCorrupt = false;

@@ -38,6 +38,22 @@ public sealed class WindowHostTests : IDisposable
         Assert.Contains("Script quits", File.ReadAllText(Path.Combine(folder, "orbitleap.log")));
     }
 
+    [WindowFact]
+    public void F11TwiceGivesTheWindowItsSizeAndPlaceBack()
+    {
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Width = 320, Height = 200 }), frames: 40);
+        var world = run.World;
+        world.CreateObject("Cam").AddBehaviour<Camera>();
+        var watch = world.CreateObject("Watch").AddBehaviour<WindowWatch>();
+        world.InputSource = new PressOnFrames(Key.F11, 5, 20);
+
+        Assert.Equal(0, run.RunToEnd());
+
+        Assert.True(watch.Widest > 320, "full screen was never reached");
+        Assert.Equal((320, 200), watch.Size);
+        Assert.Equal(watch.FirstPlace, watch.Place);
+    }
+
     [Theory]
     [InlineData(null, null, "no display (DISPLAY is not set)")]
     [InlineData(null, "wayland-0", "no display (a Wayland session without DISPLAY")]
@@ -87,5 +103,35 @@ public sealed class WindowHostTests : IDisposable
         public PressF12OnFrame(long frame) => this.frame = frame;
 
         public void Poll(InputState input, long f) => input.SetKey(Key.F12, f == frame);
+    }
+
+    /// <summary>The window's size and place as the frames see them.</summary>
+    private sealed class WindowWatch : Behaviour
+    {
+        public (int, int) Size { get; private set; }
+
+        public int Widest { get; private set; }
+
+        public System.Numerics.Vector2? FirstPlace { get; private set; }
+
+        public System.Numerics.Vector2? Place { get; private set; }
+
+        protected override void OnFrame()
+        {
+            Size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Widest = Math.Max(Widest, Size.Item1);
+            Place = Raylib_cs.Raylib.GetWindowPosition();
+            FirstPlace ??= Place;
+        }
+    }
+
+    private sealed class PressOnFrames : IInputSource
+    {
+        private readonly Key key;
+        private readonly long[] frames;
+
+        public PressOnFrames(Key key, params long[] frames) => (this.key, this.frames) = (key, frames);
+
+        public void Poll(InputState input, long f) => input.SetKey(key, Array.IndexOf(frames, f) >= 0);
     }
 }

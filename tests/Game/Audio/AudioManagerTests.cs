@@ -157,6 +157,9 @@ public sealed class AudioManagerTests
     [InlineData(0.5f, -13.862944f)]    // 20 × ln 0.5
     [InlineData(0.7f, -7.133499f)]
     [InlineData(0.1f, -46.051702f)]
+    [InlineData(0.018f, -80.347668f)]  // below the mixer's silence, and still the formula's value
+    [InlineData(0.01f, -92.103404f)]
+    [InlineData(1e-6f, -276.310211f)]
     [InlineData(0f, -80f)]             // silence, not minus infinity
     [InlineData(-0.2f, -80f)]
     [InlineData(float.NaN, -80f)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Tests.Game.Flow;
@@ -77,6 +78,28 @@ public sealed class DeathAndRespawnTests
         Assert.Equal(1, f.World.Log.Count("boarder"));
         Assert.Equal(2.6f, f.Soft.GetBehaviour<SphereCollider>()!.radius);
         Assert.Equal(0.8f, f.Soft.sinkTimer);
+    }
+
+    [Fact]
+    public void ARescueWhoseGuideNeverArrivesEndsAfterItsBoundAndTheNextDeathIsRescued()
+    {
+        var f = new LevelFixture().StartLevel();
+        f.Touch(f.Lethal);
+
+        // A guide that no longer steps never finishes its flight to the checkpoint.
+        f.Guide.Enabled = false;
+        int frames = f.RunWhile(() => f.Manager.Rescuing, maxSeconds: GameManager.MaxRescueSeconds + 1f);
+
+        Assert.InRange(frames * LevelFixture.Step, GameManager.MaxRescueSeconds - 0.1f, GameManager.MaxRescueSeconds + 0.1f);
+        Assert.Equal(1, f.World.Log.Count("Rescue did not end within 30 s; the character is given back at the checkpoint."));
+        f.Guide.Enabled = true;
+        AssertBackAtCheckpoint(f, LevelFixture.HomeTop, Vector3.Zero);
+
+        f.Touch(f.Lethal);
+        Assert.True(f.Manager.Rescuing);
+        f.RunWhile(() => f.Manager.Rescuing);
+        AssertBackAtCheckpoint(f, LevelFixture.HomeTop, Vector3.Zero);
+        Assert.Equal(1, f.World.Log.Count("Rescue did not end within 30 s; the character is given back at the checkpoint."));
     }
 
     [Fact]

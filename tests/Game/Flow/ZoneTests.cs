@@ -7,7 +7,7 @@ namespace OrbitLeap.Tests.Game.Flow;
 
 public sealed class ZoneTests
 {
-    private static (GameFixture F, OrbitLeap.Game.Player.Player Player, SunTrigger Sun, Collider Body) SunAt(float distance, float startTemperature = 0f)
+    private static (GameFixture F, OrbitLeap.Game.Player.Player Player, SunTrigger Sun, Collider Body) SunAt(float distance, float startTemperature = 0f, float burnDistance = 30f)
     {
         var f = new GameFixture();
         SunTrigger zone = null!;
@@ -17,7 +17,7 @@ public sealed class ZoneTests
             child.AddBehaviour<SphereCollider>().isTrigger = true;
             zone = child.AddBehaviour<SunTrigger>();
             zone.dieDistance = 10f;
-            zone.burnDistance = 30f;
+            zone.burnDistance = burnDistance;
         });
         var player = f.AddPlayer(new Vector3(distance, 0, 0));
         f.Frames();
@@ -40,6 +40,19 @@ public sealed class ZoneTests
         Assert.Equal(temperature, player.currentTemperature, 5);
         Assert.False(player.heal);
         Assert.Equal(distance, sun.PlayerDistance, 4);
+    }
+
+    [Theory]
+    [InlineData(5f, 1f)]
+    [InlineData(10f, 1f)]
+    [InlineData(10.5f, 0f)]
+    public void ASunZoneWithoutWidthBurnsInsideItsDieDistanceAndNotBeyond(float distance, float temperature)
+    {
+        var (_, player, sun, body) = SunAt(distance, startTemperature: -0.5f, burnDistance: 10f);
+
+        sun.RaiseTriggerStay(body);
+
+        Assert.Equal(temperature, player.currentTemperature);
     }
 
     [Fact]

@@ -22,6 +22,45 @@ public sealed class GuideTests
         Assert.Equal(speed, f.Guide.speed, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 16f)]  // in the middle: the whole offset above
+    [InlineData(5f, 10f)]  // off the middle with no room sideways: as far out as it gets
+    [InlineData(-5f, 10f)]
+    public void AGuideWithoutRoomSidewaysStaysInTheMiddle(float px, float y)
+    {
+        var f = new GuideFixture(new Vector3(px, 10, 0), exit: new Vector3(500, 500, 0));
+        f.Guide.maxXOffset = 0f;
+        f.Frames();
+
+        Assert.Equal(new Vector3(0, y, 0), f.Guide.WantedPosition);
+        Assert.True(float.IsFinite(f.Guide.speed));
+    }
+
+    public static TheoryData<string> RoutinesAtTheirEnd => ["onto the character", "to a position", "shrinking from nothing"];
+
+    [Theory]
+    [MemberData(nameof(RoutinesAtTheirEnd))]
+    public void ARoutineStartedAtItsEndFinishesEvenWithTheClockStopped(string routine)
+    {
+        var f = new GuideFixture(new Vector3(3, 4, 0), exit: new Vector3(500, 500, 0));
+        f.Frames();
+        f.Guide.stopBehaviour = true;
+        f.Guide.Transform.Position = new Vector3(3, 5, 0);
+        f.Guide.Transform.LocalScale = Vector3.Zero;
+        f.World.Time.TimeScale = 0f; // no frame time: nothing moves, yet an arrived routine must see it has arrived
+
+        int frames = f.RunToEnd(routine switch
+        {
+            "onto the character" => f.Guide.SavePlayerGoToPlayer(),
+            "to a position" => f.Guide.GoToPosition(new Vector3(3, 5, 0)),
+            _ => f.Guide.SavePlayerEnd(),
+        });
+
+        Assert.InRange(frames, 1, 3);
+        Assert.True(OrbitLeap.Platform.Maths.VectorMath.IsFinite(f.Guide.Transform.Position));
+        Assert.Empty(f.World.NonFiniteObjects);
+    }
+
     [Fact]
     public void NearTheExitTheGuideWaitsThereAndKeepsItsDepthWhenItFollowsAgain()
     {

@@ -166,6 +166,23 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Single(f.World.Log.Lines, l => l.StartsWith("Kept the unreadable save as ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ASecondUnreadableSaveIsKeptBesideTheFirst()
+    {
+        var f = new ProgressFixture(dataFolder: temp.Path).StartLevel();
+        byte[][] junk = [[0, 1, 0, 0, 0, 0xFF, 7], [9, 9, 9]];
+        foreach (var bytes in junk)
+        {
+            f.World.Data.WriteAllBytes(GameSaveFile.FileName, bytes);
+            Assert.False(f.Manager.GetSavedGame());
+            f.Manager.SaveGame();
+        }
+
+        Assert.Equal(junk[0], File.ReadAllBytes(Path.Combine(temp.Path, GameManager.UnreadableSaveName)));
+        Assert.Equal(junk[1], File.ReadAllBytes(Path.Combine(temp.Path, GameManager.UnreadableSaveName + ".2")));
+        Assert.NotNull(f.World.SaveFile.Load());
+    }
+
     [Theory]
     [InlineData(2, 5)]  // no such item in the level
     [InlineData(2, -1)]
@@ -195,5 +212,33 @@ public sealed class SavedProgressTests : IDisposable
 
         Assert.Equal([false, true, false], f.World.SaveFile.Load()![0]!);
         Assert.Equal(0, f.World.Preferences.GetInt("NewGame", 1));
+    }
+
+    [Fact]
+    public void ANewInstallationThatOnlyOpensTheMenuAndQuitsWritesNoSaveAndKeepsTheIntroduction()
+    {
+        GameManager.instance = null;
+        GameManager.levelItemsCollected = new bool[]?[3];
+        OrbitLeap.Game.Audio.AudioManager.instance = null;
+
+        int code = OrbitLeap.App.Program.Run(["--headless", "--frames", "90", "--data-dir", temp.Path], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        Assert.False(File.Exists(Path.Combine(temp.Path, GameSaveFile.FileName)));
+        var reread = new PreferenceStore(DataFolder.AtPath(temp.Path), _ => { });
+        Assert.Equal(1, reread.GetInt("NewGame", 1));
+    }
+
+    [Fact]
+    public void QuittingAfterAResetWritesNothingBackUntilALevelIsSetUpAgain()
+    {
+        var f = new ProgressFixture(dataFolder: temp.Path).StartLevel();
+        f.Collect(1);
+        f.Manager.ResetGame();
+
+        f.World.Quit();
+
+        Assert.False(File.Exists(Path.Combine(temp.Path, GameSaveFile.FileName)));
+        Assert.Equal(1, new PreferenceStore(DataFolder.AtPath(temp.Path), _ => { }).GetInt("NewGame", 1));
     }
 }

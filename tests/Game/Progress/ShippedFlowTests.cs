@@ -70,6 +70,31 @@ public sealed class ShippedFlowTests
     }
 
     [Fact]
+    public void TheResetQuestionShowsItsTwoControlsSideBySideAndSaysTheSettingsGoToo()
+    {
+        var game = OpenMenu();
+        var close = On<OverlayImage>(game, "/Canvas/TextBox/CloseButton");
+        var accept = On<OverlayImage>(game, "/Canvas/TextBox/AcceptLevelButton");
+        (Vector2 Min, Vector2 Max) Box(OverlayImage e) => (e.ScreenRect.Min, e.ScreenRect.Min + e.ScreenRect.Size);
+
+        On<ResetButtonPress>(game, "/ResetButton").RaisePointerClicked();
+        game.Frames(2);
+        var (a, c) = (Box(accept), Box(close));
+        Assert.True(a.Max.X <= c.Min.X, $"accept {a} and close {c} overlap");
+        Assert.Equal(a.Min.Y, c.Min.Y, 1);
+        string body = game.World.FindObject("/Canvas/TextBox/ScrollBody/TextBody")!.GetBehaviour<OverlayText>()!.text;
+        Assert.Contains("every setting", body);
+        Assert.DoesNotContain("stay", body);
+
+        // Closed unanswered, the next text's lone close control is centred again.
+        close.GetBehaviour<Button>()!.Click();
+        On<ShowText>(game, "/CreditsButton").RaisePointerClicked();
+        game.Frames(2);
+        var alone = Box(close);
+        Assert.Equal(game.World.Input.ScreenSize.X / 2f, (alone.Min.X + alone.Max.X) / 2f, 1);
+    }
+
+    [Fact]
     public void TheRingSystemIsClearedByItsThreeLightsAndItsExitLeadsToTheSelection()
     {
         var game = OpenMenu(w => w.Preferences.SetInt("NewGame", 0));

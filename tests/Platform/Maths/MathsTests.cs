@@ -53,6 +53,19 @@ public sealed class MathsTests
         Assert.True((Vector3.Transform(Vector3.UnitZ, down) + Vector3.UnitZ).Length() < 1e-5f);
     }
 
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(7f, 1f)]
+    [InlineData(float.NaN, 0f)] // a broken factor never passes through
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    public void Clamp01GivesAValueInTheRangeWhateverItIsGiven(float t, float expected)
+    {
+        Assert.Equal(expected, VectorMath.Clamp01(t));
+        Assert.Equal(new Vector3(2 * expected, 0, 0), VectorMath.Lerp(Vector3.Zero, new Vector3(2, 0, 0), t));
+    }
+
     [Fact]
     public void LerpAndSlerpClampTheirFactor()
     {

@@ -135,4 +135,52 @@ public sealed class DataFolderTests : IDisposable
         string path = DataFolderLocation.Choose(usesXdg, v => variables.GetValueOrDefault(v), "/fallback-home", "/apps");
         Assert.Equal(expected, path.Replace('\\', '/'));
     }
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void LinesAtARelativePathStartAfreshOrAppendAndMakeTheirFolders(string kind)
+    {
+        var folder = Make(kind);
+        const string path = "Deep/Er/lines.txt";
+        Assert.False(folder.ExistsAt(path));
+
+        folder.WriteLine(path, "1,2", append: true);   // appending to a missing file makes it
+        folder.WriteLine(path, "3,4", append: true);
+        Assert.Equal("1,2\n3,4\n"u8.ToArray(), folder.ReadAllBytesAt(path));
+
+        folder.WriteLine(path, "é", append: false);
+        Assert.Equal("é\n", folder.ReadText(path));
+        Assert.True(folder.ExistsAt(path));
+        if (kind == "disk")
+        {
+            Assert.True(File.Exists(System.IO.Path.Combine(temp.Path, "Deep", "Er", "lines.txt")));
+        }
+    }
+
+    [Theory]
+    [InlineData("../out.txt")]
+    [InlineData("/etc/out.txt")]
+    [InlineData("a//b.txt")]
+    [InlineData("a/./b.txt")]
+    [InlineData("a\\b.txt")]
+    [InlineData("C:/b.txt")]
+    [InlineData("")]
+    public void ALinePathThatLeavesTheFolderIsRefusedAndNothingIsWritten(string path)
+    {
+        var folder = DataFolder.AtPath(temp.Path);
+
+        Assert.Throws<ArgumentException>(() => folder.WriteLine(path, "x", append: false));
+        Assert.False(Directory.Exists(temp.Path));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AFailedLineWriteIsAnIOExceptionNamingTheFile(string kind)
+    {
+        var folder = Make(kind);
+        folder.WriteInterceptor = s => new FailingStream(s, failAfter: 0);
+
+        var e = Assert.Throws<IOException>(() => folder.WriteLine("A/b.txt", "1,0", append: true));
+
+        Assert.Contains("A/b.txt", e.Message);
+    }
 }

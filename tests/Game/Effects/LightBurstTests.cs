@@ -1,0 +1,69 @@
+using System.Numerics;
+using OrbitLeap.Platform.Particles;
+using OrbitLeap.Tests.Harness;
+
+namespace OrbitLeap.Tests.Game.Effects;
+
+public sealed class LightBurstTests
+{
+    // A light placed on the character: taken in the first physics step.
+    private const string Level = """
+        objects:
+          - name: Main Camera
+            tag: MainCamera
+            transform: { position: [0, 0, -45] }
+            behaviours:
+              - type: Camera
+          - template: planet
+            name: Home
+          - template: player
+            transform: { position: [0, 4.6, 0] }
+            behaviours:
+              - type: Player
+                landed: true
+                landedPlanet: /Home
+          - name: CollectableItems
+            tag: CollectableItems
+            children:
+              - template: collectable
+                name: Light0
+                transform: { position: [0, 4.6, 0] }
+        """;
+
+    [Fact]
+    public void ACollectedLightBurstsAndItsSparksStreamToTheCounterThenTheBurstIsGone()
+    {
+        var game = Scenario.Yaml(Level);
+        game.Frames(2);
+        Assert.False(game.Find("CollectableItems/Light0").ActiveInHierarchy);
+        var burst = game.Get<ParticleEmitter>("LightBurst");
+        Assert.True(burst.ParticleCount > 0);
+
+        // The counter's corner, at the burst's depth, seen from the camera at the origin's height.
+        var cam = game.World.MainCamera!;
+        var screen = game.World.Input.ScreenSize;
+        Vector3 counter = burst.attractor;
+        Vector3 onScreen = cam.WorldToScreenPoint(counter);
+        Assert.Equal(0.07f * screen.X, onScreen.X, 1);
+        Assert.Equal(0.92f * screen.Y, onScreen.Y, 1);
+
+        float Mean() => burst.Particles.Length == 0 ? 0f : Average(burst.Particles, counter);
+        float before = Mean();
+        game.Seconds(0.6f);
+        Assert.True(Mean() < before, $"sparks closer to the counter: {before} -> {Mean()}");
+
+        game.Seconds(3f);
+        Assert.DoesNotContain(game.World.Roots, r => r.Name == "LightBurst" && !r.Destroyed);
+    }
+
+    private static float Average(ReadOnlySpan<Particle> particles, Vector3 to)
+    {
+        float sum = 0f;
+        foreach (var p in particles)
+        {
+            sum += Vector3.Distance(p.Position, to);
+        }
+
+        return sum / particles.Length;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using OrbitLeap.Platform.Input;
+using OrbitLeap.Tests.Harness;
+using RocketBehaviour = OrbitLeap.Game.Rocket.Rocket;
+
+namespace OrbitLeap.Tests.Game.Rocket;
+
+/// <summary>The shipped rocket in real collisions, and in a paused level.</summary>
+public sealed class RocketContactTests
+{
+    /// <summary>The shipped rocket, nose up, launched at once; <paramref name="above"/> is placed in its way.</summary>
+    private static Scenario Flight(string above) => Scenario.Yaml($$"""
+        objects:
+          - template: rocket
+            name: Rocket
+            behaviours:
+              - { type: Rocket, launchFrame: 1, boostFrameStart: [], boostFrameLength: [], boostTime: [], boostDuration: [] }
+          {{above}}
+        """);
+
+    private static bool RocketGone(Scenario game) => game.World.Roots.All(r => r.Name != "Rocket" || r.Destroyed);
+
+    private static int Explosions(Scenario game) => game.World.Roots.Count(r => r.Name == "RocketExplosion" && !r.Destroyed);
+
+    [Theory]
+    [InlineData("- { template: planet, transform: { position: [0, 9, 0] } }")]
+    [InlineData("- { template: asteroid, transform: { position: [0, 4, 0] } }")]
+    public void TouchingAPlanetOrARockBlowsTheRocketUpAndTheExplosionGoesFiveSecondsLater(string obstacle)
+    {
+        var game = Flight(obstacle);
+
+        game.Until("the rocket is gone", () => RocketGone(game), maxSeconds: 3f);
+        Assert.Equal(1, Explosions(game));
+
+        game.Seconds(4.8f);
+        Assert.Equal(1, Explosions(game));
+        game.Seconds(0.4f);
+        Assert.Equal(0, Explosions(game));
+    }
+
+    [Fact]
+    public void TouchingTheCharacterLeavesTheRocketFlying()
+    {
+        var game = Flight("- { template: player, transform: { position: [0, 2, 0] } }");
+        var rocket = game.Get<RocketBehaviour>("/Rocket");
+        var character = game.Find("/Player").Transform;
+
+        game.Until("the rocket passes the character", () => rocket.Transform.Position.Y > 2f, maxSeconds: 3f);
+        game.Seconds(0.5f);
+
+        Assert.False(RocketGone(game));
+        Assert.Equal(0, Explosions(game));
+        Assert.NotEqual(new Vector3(0, 2, 0), character.Position); // they did touch: the character was knocked
+    }
+
+    [Fact]
+    public void WhilePausedTheFlightStandsStillButSpaceIsStillRead()
+    {
+        var game = RocketSetup.OneStepAFrame();
+        var rocket = game.AddRocket(Vector3.Zero, r => r.launchFrame = 0);
+        game.Frames(5);
+        var (steps, seconds) = (rocket.FrameCount, rocket.TimeSinceActivation);
+
+        game.World.Time.TimeScale = 0f;
+        game.Tap(Key.Space).Frames(10);
+
+        Assert.Equal(steps, rocket.FrameCount);
+        Assert.Equal(seconds, rocket.TimeSinceActivation);
+        Assert.False(rocket.Launched);
+
+        game.World.Time.TimeScale = 1f;
+        game.Frames();
+        Assert.True(rocket.Launched);
+        Assert.Equal(steps + 1, rocket.launchFrame);
+    }
+}

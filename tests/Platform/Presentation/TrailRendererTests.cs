@@ -1,0 +1,51 @@
+using System.Numerics;
+using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Tests.Harness;
+
+namespace OrbitLeap.Tests.Platform.Presentation;
+
+public sealed class TrailRendererTests
+{
+    private const string Scene = """
+        objects:
+          - name: Comet
+            behaviours:
+              - type: TrailRenderer
+                time: 0.5
+                minVertexDistance: 0.25
+                maxPoints: 20
+        """;
+
+    [Fact]
+    public void ATrailLaysPointsAsItsObjectMovesKeepsTheNewestAndLetsThemExpire()
+    {
+        var game = Scenario.Yaml(Scene);
+        var trail = game.Get<TrailRenderer>("Comet");
+        var t = trail.Transform;
+        game.Frames();
+        Assert.Equal(1, trail.PointCount);
+
+        // Moving less than the spacing lays nothing new.
+        game.Do("nudge", () => t.Position = new Vector3(0.1f, 0, 0)).Frames();
+        Assert.Equal(1, trail.PointCount);
+
+        // One unit a frame for 30 frames: the ring keeps the newest 20, newest first.
+        for (int i = 1; i <= 30; i++)
+        {
+            game.Do("fly", () => t.Position = new Vector3(i, 0, 0)).Frames();
+        }
+
+        Assert.Equal(20, trail.PointCount);
+        Assert.Equal(new Vector3(30, 0, 0), trail.PointAt(0));
+        Assert.Equal(new Vector3(11, 0, 0), trail.PointAt(19));
+        Assert.True(trail.AgeAt(0) < trail.AgeAt(19));
+
+        // Standing still, the trail shrinks back to the single point where it rests.
+        game.Seconds(0.6f);
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(new Vector3(30, 0, 0), trail.PointAt(0));
+
+        trail.Clear();
+        Assert.Equal(0, trail.PointCount);
+    }
+}
