@@ -98,6 +98,7 @@ public static class GameLauncher
         // A headless replay ends with its last recorded frame; a window goes on until it is closed.
         long? frames = options.Frames ?? (options.Headless && replay != null ? replay.LastFrame : null);
         using var host = new GameHost(setup, Backend(options, dataFolder, errors), frames);
+        using var signals = new StopSignals(host);
         int exit = host.Run(errors);
         string recordingProblem = setup.EndRecording();
         if (exit != GameHost.ExitNoBackend)

@@ -141,7 +141,7 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
     }
 
     /// <summary>How much larger than its place a barely visible vignette is drawn, so only its rim shows.</summary>
-    private const float VignetteReach = 0.9f;
+    private const float VignetteReach = 0.6f;
 
     private void DrawImage(OverlayImage image)
     {

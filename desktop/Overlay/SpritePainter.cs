@@ -44,7 +44,8 @@ internal static class SpritePainter
             case SpriteShape.Vignette:
                 // Soft all the way in: the drawer lets it reach further in as it grows stronger.
                 float e = MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.35f + r * 0.65f;
-                return MathF.Pow(VectorMath.Clamp01((e - 0.25f) / 0.85f), 2.2f);
+                // Never fully opaque, even in the corners: a glow at the edges, not a frame.
+                return 0.7f * MathF.Pow(VectorMath.Clamp01((e - 0.3f) / 0.95f), 1.6f);
             case SpriteShape.Arrow:
                 // Shaft from the middle down, head at the top.
                 float shaft = Edge(0.12f - MathF.Abs(u), aa) * Edge(v + 0.9f, aa) * Edge(0.2f - v, aa);

@@ -11,7 +11,12 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        models[(MeshShape.Sphere, 0)] = Upload(MeshBuilder.Sphere(20, 32));
+        for (int level = 0; level < SphereDetail.Levels.Length; level++)
+        {
+            var (rings, slices) = SphereDetail.Levels[level];
+            models[(MeshShape.Sphere, level)] = Upload(MeshBuilder.Sphere(rings, slices));
+        }
+
         models[(MeshShape.Capsule, 0)] = Upload(MeshBuilder.Capsule(6, 16));
         models[(MeshShape.Quad, 0)] = Upload(MeshBuilder.Quad());
         models[(MeshShape.Cube, 0)] = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1, 1, 1));
@@ -26,11 +31,16 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public Model Quad => models[(MeshShape.Quad, 0)];
 
-    /// <summary>The model for a renderer; rocks pick a variant by seed, rings are made per width on first use.</summary>
-    public Model For(MeshRenderer r)
+    /// <summary>
+    /// The model for a renderer showing <paramref name="pixelRadius"/> pixels tall from its centre: spheres are
+    /// cut by that size, rocks pick a variant by seed, rings are made per width on first use.
+    /// </summary>
+    public Model For(MeshRenderer r, float pixelRadius)
     {
         switch (r.mesh)
         {
+            case MeshShape.Sphere:
+                return models[(MeshShape.Sphere, SphereDetail.LevelFor(pixelRadius))];
             case MeshShape.Rock:
                 return models[(MeshShape.Rock, (int)((uint)r.seed % RockVariants))];
             case MeshShape.Ring:

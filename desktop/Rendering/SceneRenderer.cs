@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
     private readonly TrailDrawer trails;
+    private readonly SkyDrawer sky = new();
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
@@ -35,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         targets = new RenderTargets(shaders);
         particles = new ParticleDrawer();
         trails = new TrailDrawer();
-        foreach (var name in new[] { "lit", "emissive", "planet", "skybox" })
+        foreach (var name in new[] { "lit", "emissive", "planet", "sky" })
         {
             shaders.Get(name);
         }
@@ -46,7 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera into the back buffer (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(int width, int height)
     {
-        if (!skyBaked || world.Presentation.Skybox.GetColor("_NebulaColor") != bakedNebula)
+        var skybox = world.Presentation.Skybox;
+        if (!SkyDrawer.Draws(skybox) && (!skyBaked || skybox.GetColor("_NebulaColor") != bakedNebula))
         {
             BakeSky();
         }
@@ -79,8 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearMode)
         {
             case ClearMode.Skybox:
-                // The sky itself is the first thing of the 3D pass.
-                Raylib.ClearBackground(Color.Black);
+                // The sky itself is the first thing of the 3D pass; the sparse sky lies on its background colour.
+                var skybox = world.Presentation.Skybox;
+                Raylib.ClearBackground(SkyDrawer.Draws(skybox) ? SkyDrawer.ClearColour(skybox) : Color.Black);
                 break;
             case ClearMode.Color:
                 Raylib.ClearBackground(GlSpace.Colour(cam.backgroundColor));
@@ -103,9 +106,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The sky sphere around the camera, behind everything (call first in the 3D pass).</summary>
+    /// <summary>The sky around the camera, behind everything (call first in the 3D pass).</summary>
     private void DrawSkybox(Camera cam)
     {
+        if (SkyDrawer.Draws(world.Presentation.Skybox))
+        {
+            sky.Draw(shaders, cam, world.Presentation.Skybox);
+            return;
+        }
+
+        // A scene's own sky shader: a sphere wearing the baked map, shaded over the whole screen.
         var program = shaders.Get(world.Presentation.Skybox.Shader);
         if (program == null)
         {
@@ -195,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.Drawn && Presentation.Sees(cam, r.Transform.Position, r.BoundingRadius))
             {
-                DrawRenderer(r);
+                DrawRenderer(r, Presentation.ScreenRadius(cam, r.Transform.Position, r.BoundingRadius));
             }
         }
 
@@ -204,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, float pixelRadius)
     {
         Material? material = r.material;
         var program = (material == null ? null : shaders.Get(material.Shader)) ?? shaders.Get("lit");
@@ -217,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 m = GlSpace.ObjectMatrix(tr.Position, tr.Rotation, tr.WorldScale);
         Rgba tint = material == null ? r.tint : Mul(r.tint, material.Color);
         MaterialBinder.Bind(program, material);
-        Model model = meshes.For(r);
+        Model model = meshes.For(r, pixelRadius);
         model.Materials[0].Shader = program.Shader;
         var main = material?.GetTexture("_MainTex");
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = main == null ? textures.White : textures.Get(main);
@@ -262,6 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(skyMap);
         }
 
+        sky.Dispose();
         particles.Dispose();
         trails.Dispose();
         targets.Dispose();

@@ -41,9 +41,7 @@ public sealed class Asteroid : Behaviour
     {
         rig = GetBehaviour<Body>() ?? Object.AddBehaviour<Body>();
         trans = Transform;
-        var found = new List<Planet>();
-        World.FindBehaviours(found);
-        allPlanets = found.ToArray();
+        allPlanets = PlanetCensus.InScene(World);
         player = World.FindBehaviour<Player.Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
 

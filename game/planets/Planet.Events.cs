@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
@@ -34,7 +35,7 @@ public sealed partial class Planet
         var other = contact.Other;
         if (other.CompareTag("Player"))
         {
-            SpawnEffect(playerCollisionParticleEffect, other);
+            SpawnEffect(playerCollisionParticleEffect, other, playerHitEffects);
             if (lethal)
             {
                 player?.PlayerDie(null);
@@ -48,7 +49,7 @@ public sealed partial class Planet
 
         if (other.CompareTag("Asteroid"))
         {
-            SpawnEffect(asteroidCollisionParticleEffect, other);
+            SpawnEffect(asteroidCollisionParticleEffect, other, asteroidHitEffects);
             if (!orbit)
             {
                 // Back to the asteroid pool.
@@ -57,7 +58,8 @@ public sealed partial class Planet
         }
     }
 
-    private void SpawnEffect(ObjectTemplate? effect, SceneObject other)
+    /// <summary>Plays a hit effect where <paramref name="other"/> is, facing away from the centre; finished copies are played again.</summary>
+    private void SpawnEffect(ObjectTemplate? effect, SceneObject other, EffectCopies copies)
     {
         if (effect == null)
         {
@@ -65,8 +67,11 @@ public sealed partial class Planet
         }
 
         var at = other.Transform.Position;
-        World.Spawn(effect, at, Rotations.LookRotation(at - trans.Position, System.Numerics.Vector3.UnitY));
+        copies.Play(World, effect, at, Rotations.LookRotation(at - trans.Position, System.Numerics.Vector3.UnitY));
     }
+
+    private readonly EffectCopies playerHitEffects = new();
+    private readonly EffectCopies asteroidHitEffects = new();
 
     protected override void OnPointerPressed()
     {

@@ -109,6 +109,11 @@ public sealed partial class Planet : Behaviour
         {
             orbitRadius = Vector3.Distance(trans.Position, orbitCenter.Position);
         }
+
+        if (asteroidCollisionParticleEffect != null)
+        {
+            asteroidHitEffects.Prepare(World, asteroidCollisionParticleEffect, trans.Position);
+        }
     }
 
     protected override void OnPhysicsStep()

@@ -23,6 +23,12 @@ public sealed partial class Rocket
         startDirection = trans.Up;
         startSpeed = boostSpeed;
         ReportShortSchedules();
+        if (explosionEffect != null)
+        {
+            // Made now, so blowing up makes nothing in the middle of play.
+            explosion.Prepare(World, explosionEffect, trans.Position);
+        }
+
         if (rocketController)
         {
             boostRecord(0, 0, RecordFile, false, World);
@@ -174,7 +180,7 @@ public sealed partial class Rocket
         exploded = true;
         if (explosionEffect != null)
         {
-            var copy = World.Spawn(explosionEffect, trans.Position, trans.Rotation);
+            var copy = explosion.Play(World, explosionEffect, trans.Position, trans.Rotation);
             World.DestroyAfter(copy, ExplosionLifetime);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Particles;
@@ -84,6 +85,9 @@ public sealed partial class Rocket : Behaviour
 
     /// <summary>The planets as the flight and the prediction see them; made on the first frame.</summary>
     private PathField pathField = PathField.None;
+
+    /// <summary>The explosion's copy, made on the first frame and played where the rocket blows up.</summary>
+    private readonly EffectCopies explosion = new();
 
     /// <summary>Set once the rocket has blown up, so that further contacts of the same step do nothing.</summary>
     private bool exploded;

@@ -20,6 +20,9 @@ public sealed class GameHost : IDisposable
     private bool opened;
     private bool closed;
 
+    // Set from another thread (a signal handler); read by the loop between frames.
+    private string? stopReason;
+
     public GameHost(WorldSetup setup, IHostBackend backend, long? frameLimit = null)
     {
         Setup = setup ?? throw new ArgumentNullException(nameof(setup));
@@ -42,7 +45,16 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Whether the stop rule holds: the limit is reached, the game quit or the backend closed.</summary>
     public bool ShouldStop =>
-        closed || (FrameLimit is { } limit && FramesRun >= limit) || World.QuitRequested || backend.CloseRequested;
+        closed || (FrameLimit is { } limit && FramesRun >= limit) || World.QuitRequested || backend.CloseRequested || StopRequested;
+
+    /// <summary>Whether <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => Volatile.Read(ref stopReason) != null;
+
+    /// <summary>
+    /// Asks the loop to end after the frame it is in, as closing the window does (the quit hooks still
+    /// run and save). Safe to call from any thread; the first reason is logged when the loop ends.
+    /// </summary>
+    public void RequestStop(string reason) => Interlocked.CompareExchange(ref stopReason, reason, null);
 
     /// <summary>Opens the backend (once); false when it cannot be had.</summary>
     public bool Open()
@@ -93,6 +105,11 @@ public sealed class GameHost : IDisposable
             World.Log.Write($"Run failed: {e.GetType().Name}: {e.Message}");
             errors.WriteLine($"OrbitLeap: {e.GetType().Name}: {e.Message}");
             exit = ExitFault;
+        }
+
+        if (Volatile.Read(ref stopReason) is { } reason)
+        {
+            World.Log.Write("Stopping: " + reason);
         }
 
         Close();

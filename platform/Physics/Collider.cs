@@ -98,7 +98,17 @@ public abstract class Collider : Behaviour
     /// <summary>Sizes below this are raised to it: the engine refuses empty shapes, and a shrunk object keeps a speck.</summary>
     internal const float MinimumSize = 1e-4f;
 
-    protected override void OnEnabled() => World.Physics.AddCollider(this);
+    protected override void OnEnabled()
+    {
+        // The engine shape is made when the collider first comes to life (for a pooled copy, when its pool
+        // is filled), not at its first step in play: there it would be an allocation mid-level.
+        if (Shape == null && SpareShape == null && !isTrigger)
+        {
+            SpareShape = CreateEngineShape(ComputeVolume());
+        }
+
+        World.Physics.AddCollider(this);
+    }
 
     protected override void OnDisabled() => World.Physics.RemoveCollider(this);
 

@@ -216,6 +216,17 @@ public sealed class Presentation
             && (MathF.Abs(p.Y) - ky * p.Z) / MathF.Sqrt(1f + ky * ky) <= radius;
     }
 
+    /// <summary>
+    /// About how many pixels a sphere reaches from its centre on the camera's picture: its radius over its depth
+    /// along the view (at least the radius itself, for one around the camera).
+    /// </summary>
+    public static float ScreenRadius(Camera cam, in Vector3 centre, float radius)
+    {
+        Vector3 p = Vector3.Transform(centre - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        float ky = MathF.Tan(cam.fieldOfView * 0.5f * VectorMath.Deg2Rad);
+        return radius / (MathF.Max(p.Z, radius) * ky) * cam.PixelHeight * 0.5f;
+    }
+
     private void RaiseBecameInvisible(SceneObject obj)
     {
         var bs = obj.Behaviours;

@@ -38,7 +38,7 @@ public sealed class ScreenWarningPictureTests
         byte Alpha(int x, int y) => px[(y * Size + x) * 4 + 3];
 
         Assert.Equal(0, Alpha(Size / 2, Size / 2));
-        Assert.True(Alpha(0, 0) > 200);
+        Assert.True(Alpha(0, 0) > 150);
         // Softly graded on the way out, no hard frame.
         Assert.True(Alpha(Size / 8, Size / 2) > Alpha(0, Size / 2) / 4 && Alpha(Size / 8, Size / 2) < Alpha(0, Size / 2));
     }

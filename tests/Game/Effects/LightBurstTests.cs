@@ -1,4 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Effects;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Tests.Harness;
 
@@ -65,5 +67,17 @@ public sealed class LightBurstTests
         }
 
         return sum / particles.Length;
+    }
+
+    [Theory]
+    [InlineData(false, 0.9f)]
+    [InlineData(true, 0.9f * ReducedMotion.Flash)]
+    public void ReducedMotionTonesTheFlashDown(bool reduced, float startAlpha)
+    {
+        var game = Scenario.Yaml(Level).Prefs(p => p.SetInt(PreferenceKeys.ReducedMotion, reduced ? 1 : 0));
+        game.Frames(2);
+        var flash = game.Get<ParticleEmitter>("LightBurst/Flash");
+        Assert.Equal(1, flash.ParticleCount);
+        Assert.Equal(startAlpha, flash.startColor.A, 4);
     }
 }

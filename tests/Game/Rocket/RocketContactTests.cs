@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Particles;
 using OrbitLeap.Tests.Harness;
 using RocketBehaviour = OrbitLeap.Game.Rocket.Rocket;
 
@@ -20,7 +21,9 @@ public sealed class RocketContactTests
 
     private static bool RocketGone(Scenario game) => game.World.Roots.All(r => r.Name != "Rocket" || r.Destroyed);
 
-    private static int Explosions(Scenario game) => game.World.Roots.Count(r => r.Name == "RocketExplosion" && !r.Destroyed);
+    /// <summary>Explosion copies in the world; with <paramref name="burning"/>, only those showing sparks or smoke.</summary>
+    private static int Explosions(Scenario game, bool burning = false) => game.World.Roots.Count(r =>
+        r.Name == "RocketExplosion" && !r.Destroyed && (!burning || r.GetBehaviour<ParticleEmitter>()!.IsAlive()));
 
     [Theory]
     [InlineData("- { template: planet, transform: { position: [0, 9, 0] } }")]
@@ -29,8 +32,12 @@ public sealed class RocketContactTests
     {
         var game = Flight(obstacle);
 
-        game.Until("the rocket is gone", () => RocketGone(game), maxSeconds: 3f);
+        // The copy is made ready with the rocket, idle.
         Assert.Equal(1, Explosions(game));
+        Assert.Equal(0, Explosions(game, burning: true));
+
+        game.Until("the rocket is gone", () => RocketGone(game), maxSeconds: 3f);
+        Assert.Equal(1, Explosions(game, burning: true));
 
         game.Seconds(4.8f);
         Assert.Equal(1, Explosions(game));
@@ -49,7 +56,7 @@ public sealed class RocketContactTests
         game.Seconds(0.5f);
 
         Assert.False(RocketGone(game));
-        Assert.Equal(0, Explosions(game));
+        Assert.Equal(0, Explosions(game, burning: true));
         Assert.NotEqual(new Vector3(0, 2, 0), character.Position); // they did touch: the character was knocked
     }
 

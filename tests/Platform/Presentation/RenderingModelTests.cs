@@ -100,6 +100,19 @@ public sealed class RenderingModelTests
         Assert.Equal(seen, Model.Sees(cam, new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 5f)]
+    [InlineData(0f, 0f, 150f, 5f)]
+    [InlineData(25f, -12f, 0f, 2f)]
+    public void ScreenRadiusMatchesTheProjectedSize(float x, float y, float z, float radius)
+    {
+        var world = new GameWorld();
+        var cam = MakeCamera(world);
+        var centre = new Vector3(x, y, z);
+        float measured = cam.WorldToScreenPoint(centre + new Vector3(0, radius, 0)).Y - cam.WorldToScreenPoint(centre).Y;
+        Assert.InRange(Model.ScreenRadius(cam, centre, radius), measured * 0.95f, measured * 1.05f);
+    }
+
     [Fact]
     public void WorldToScreenPutsPlusXRightAndUpUp()
     {

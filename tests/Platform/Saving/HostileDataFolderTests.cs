@@ -37,8 +37,9 @@ public sealed class HostileDataFolderTests : IDisposable
         string entry = Look(path);
         var output = new StringWriter();
 
+        // In a level, so that quitting saves and meets the entry on the way out too.
         int code = RunWithin(TimeSpan.FromSeconds(30), path, () =>
-            Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", temp.Path }, output, TextWriter.Null));
+            Program.Run(new[] { "--headless", "--scene", "2", "--frames", "5", "--data-dir", temp.Path }, output, TextWriter.Null));
 
         Assert.Equal(0, code);
         string log = output.ToString();
