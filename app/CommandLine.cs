@@ -22,6 +22,7 @@ public static class CommandLine
           --screenshot FILE    save a picture of the last frame to FILE (window only)
           --fullscreen         open the window full screen
           --fps N              cap the window at N frames per second; 0 runs uncapped (for measuring)
+          --version            show the game's version
           --help               show this text
 
         check                  validate all content and list every error
@@ -60,7 +61,7 @@ public static class CommandLine
                 return i + 1 < args.Count ? args[++i] : null;
             }
 
-            bool flag = arg is "--headless" or "--fullscreen" or "--help" or "-h";
+            bool flag = arg is "--headless" or "--fullscreen" or "--help" or "-h" or "--version";
             if (flag && inline != null)
             {
                 problem = $"{arg} takes no value";
@@ -78,6 +79,7 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long frames))
                     {
