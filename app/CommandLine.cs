@@ -21,6 +21,7 @@ public static class CommandLine
           --replay FILE        play the input recorded in FILE
           --screenshot FILE    save a picture of the last frame to FILE (window only)
           --fullscreen         open the window full screen
+          --msaa               smooth edges with 4x multisampling (off by default: it costs frames here)
           --fps N              cap the window at N frames per second; 0 runs uncapped (for measuring)
           --version            show the game's version
           --help               show this text
@@ -78,6 +79,7 @@ public static class CommandLine
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--msaa": o = o with { Msaa = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--frames":

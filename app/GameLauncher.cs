@@ -131,6 +131,7 @@ public static class GameLauncher
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            Msaa = options.Msaa,
             FrameRateCap = options.Fps,
             ScreenshotPath = options.ScreenshotPath,
 

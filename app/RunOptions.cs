@@ -17,6 +17,9 @@ public sealed record RunOptions
     public string? ReplayPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Fullscreen { get; init; }
+
+    /// <summary>Open the window with 4x multisample anti-aliasing.</summary>
+    public bool Msaa { get; init; }
     /// <summary>Frame rate cap of a window run; 0 runs uncapped; null leaves it to the game.</summary>
     public int? Fps { get; init; }
     public bool Help { get; init; }

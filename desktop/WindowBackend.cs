@@ -101,6 +101,11 @@ public sealed class WindowBackend : IHostBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())

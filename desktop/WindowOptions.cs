@@ -9,6 +9,9 @@ public sealed class WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Ask the display for 4x multisampling, which smooths the edges of planets and rings.</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>Frames per second the window is held to, over what the game asks; 0 is uncapped and without vsync.</summary>
     public int? FrameRateCap { get; init; }
 

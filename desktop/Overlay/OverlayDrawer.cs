@@ -32,6 +32,7 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
     {
         screenHeight = height;
         clipDepth = 0;
+        sprites.Poll();
         var canvases = world.Overlay.CanvasesInOrder();
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -216,6 +216,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, float pixelRadius)
     {
+        if (r.mesh == MeshShape.None)
+        {
+            return;
+        }
+
         Material? material = r.material;
         var program = (material == null ? null : shaders.Get(material.Shader)) ?? shaders.Get("lit");
         if (program == null)

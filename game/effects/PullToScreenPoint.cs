@@ -11,7 +11,7 @@ namespace OrbitLeap.Game.Effects;
 public sealed class PullToScreenPoint : Behaviour
 {
     /// <summary>Fractions of the screen's width and height, origin at the lower left.</summary>
-    public Vector2 screenPoint = new(0.07f, 0.92f);
+    public Vector2 screenPoint = new(0.5f, 0.95f);
     private ParticleEmitter? effect;
 
     protected override void OnFirstFrame()

@@ -10,6 +10,9 @@ public sealed partial class GameManager
 {
     private readonly List<Planet> planetsToReset = new();
 
+    /// <summary>The planet the character is brought back to after a death, if the checkpoint is on one.</summary>
+    public Transform? CheckpointPlanet => checkPointPlanet;
+
     public void SetNextCheckpoint(Transform planet, Vector3 position)
     {
         checkPointPlanet = planet;

@@ -81,6 +81,9 @@ public sealed partial class GameManager
         }
 
         World.Preferences.DeleteAll();
+
+        // The reset question promises every setting back at its default; the slider shows this value.
+        dragSensitivity = PreferenceKeys.DragSensitivityDefault;
         saveGame = false;
         saveFileUnreadable = false;
         levelSetUp = false;

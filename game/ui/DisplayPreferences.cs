@@ -15,9 +15,6 @@ public static class DisplayPreferences
     public static int FrameCap(GameWorld world) =>
         world.Preferences.GetInt(PreferenceKeys.FrameCap, PreferenceKeys.FrameCapDefault);
 
-    public static bool ReducedMotion(GameWorld world) =>
-        world.Preferences.GetInt(PreferenceKeys.ReducedMotion, PreferenceKeys.ReducedMotionDefault) != 0;
-
     /// <summary>Applies the stored choices: vsync waits for the monitor, 0 runs unlimited, else the number is the cap.</summary>
     public static void Apply(GameWorld world)
     {

@@ -19,6 +19,14 @@ public sealed class SetSliderValue : Behaviour
         PositionSlider();
     }
 
+    // A panel shown during a frame is drawn before its first-frame step: without this, the first
+    // look at the pause menu or the settings shows every slider at its scene value for a frame.
+    protected override void OnEnabled()
+    {
+        slider ??= GetBehaviour<Slider>();
+        PositionSlider();
+    }
+
     public void SetMusicSlider() => SetValue(World.Preferences.GetFloat(AudioManager.MusicPreference, AudioManager.DefaultVolume));
 
     public void SetEffectSlider() => SetValue(World.Preferences.GetFloat(AudioManager.EffectPreference, AudioManager.DefaultVolume));

@@ -1,4 +1,5 @@
 using OrbitLeap.Game.Audio;
+using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Overlay;
@@ -80,7 +81,14 @@ public sealed class SettingsControls : Behaviour
 
     public void ToggleReducedMotion()
     {
-        World.Preferences.SetInt(PreferenceKeys.ReducedMotion, DisplayPreferences.ReducedMotion(World) ? 0 : 1);
+        World.Preferences.SetInt(PreferenceKeys.ReducedMotion, ReducedMotion.IsOn(World) ? 0 : 1);
+        ShowChoices();
+    }
+
+    /// <summary>Applies and shows the stored choices again, e.g. after the preferences were cleared by a reset.</summary>
+    public void ApplyStoredChoices()
+    {
+        DisplayPreferences.Apply(World);
         ShowChoices();
     }
 
@@ -111,7 +119,7 @@ public sealed class SettingsControls : Behaviour
 
         if (reducedMotionLabel != null)
         {
-            reducedMotionLabel.text = DisplayPreferences.ReducedMotion(World) ? "Reduced motion: on" : "Reduced motion: off";
+            reducedMotionLabel.text = ReducedMotion.IsOn(World) ? "Reduced motion: on" : "Reduced motion: off";
         }
     }
 }

@@ -12,6 +12,7 @@ public sealed class WorldSetup : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         options.Game?.ResetStatics();
+        Physics.PhysicsRehearsal.RunOnce();
         World = new GameWorld(options.Seed);
         World.Input.ScreenSize = options.ScreenSize;
         World.Scenes.Source = options.Scenes;

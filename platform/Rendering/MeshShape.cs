@@ -20,4 +20,10 @@ public enum MeshShape
 
     /// <summary>A unit cube.</summary>
     Cube,
+
+    /// <summary>
+    /// Draws nothing, but is seen or not like a unit sphere: an object whose figure is made of
+    /// child parts still hears when it leaves every camera's view.
+    /// </summary>
+    None,
 }

@@ -23,6 +23,8 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>A new point is laid once the object is this far from the last one.</summary>
     [Range(1e-4, 1e4)] public float minVertexDistance = 0.2f;
     [Range(2, MaxPoints)] public int maxPoints = 64;
+    /// <summary>A move longer than this since the last point is a jump, not flight: the trail starts afresh (0: never).</summary>
+    [Range(0, 1e6)] public float breakDistance;
     /// <summary>Additive blending (glows) or alpha blending.</summary>
     public bool additive = true;
 
@@ -75,6 +77,11 @@ public sealed class TrailRenderer : Behaviour
         }
 
         Vector3 here = Transform.Position;
+        if (count > 0 && breakDistance > 0f && Vector3.DistanceSquared(here, points[newest]) > breakDistance * breakDistance)
+        {
+            Clear();
+        }
+
         if (count == 0 || Vector3.DistanceSquared(here, points[newest]) >= minVertexDistance * minVertexDistance)
         {
             newest = (newest + 1) % points.Length;

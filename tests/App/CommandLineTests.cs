@@ -58,8 +58,10 @@ public sealed class CommandLineTests
     [Fact]
     public void OptionsAreRead()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--frames=30", "--scene", "Level2", "--size", "800x600", "--seed", "-7", "--fullscreen", "--screenshot", "shot.png" }, out _)!;
+        var o = CommandLine.Parse(new[] { "--headless", "--frames=30", "--scene", "Level2", "--size", "800x600", "--seed", "-7", "--fullscreen", "--msaa", "--screenshot", "shot.png" }, out _)!;
         Assert.Equal((true, 30L, "Level2", 800, 600, -7, true, "shot.png"), (o.Headless, o.Frames, o.Scene, o.Width, o.Height, o.Seed, o.Fullscreen, o.ScreenshotPath));
+        Assert.True(o.Msaa);
+        Assert.False(CommandLine.Parse(new[] { "--headless" }, out _)!.Msaa);
         Assert.Null(o.Fps);
         Assert.Equal(0, CommandLine.Parse(["--fps", "0"], out _)!.Fps);
         Assert.Equal(144, CommandLine.Parse(["--fps=144"], out _)!.Fps);

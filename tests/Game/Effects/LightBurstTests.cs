@@ -41,13 +41,13 @@ public sealed class LightBurstTests
         var burst = game.Get<ParticleEmitter>("LightBurst");
         Assert.True(burst.ParticleCount > 0);
 
-        // The counter's corner, at the burst's depth, seen from the camera at the origin's height.
+        // The counter at the top right, at the burst's depth.
         var cam = game.World.MainCamera!;
         var screen = game.World.Input.ScreenSize;
         Vector3 counter = burst.attractor;
         Vector3 onScreen = cam.WorldToScreenPoint(counter);
-        Assert.Equal(0.07f * screen.X, onScreen.X, 1);
-        Assert.Equal(0.92f * screen.Y, onScreen.Y, 1);
+        Assert.Equal(0.92f * screen.X, onScreen.X, 1);
+        Assert.Equal(0.94f * screen.Y, onScreen.Y, 1);
 
         float Mean() => burst.Particles.Length == 0 ? 0f : Average(burst.Particles, counter);
         float before = Mean();

@@ -133,6 +133,42 @@ public sealed class MenuWorldTests
         Assert.Equal("credits", OpenText(game));
     }
 
+    /// <summary>The names of the controls Tab reaches, in order, once round.</summary>
+    private static List<string> TabRound(Scenario game)
+    {
+        var names = new List<string>();
+        int n = game.World.Overlay.ReachableControls().Count;
+        for (int i = 0; i < n; i++)
+        {
+            game.Tap(Key.Tab);
+            names.Add(game.World.Overlay.Focused!.Object.Name);
+        }
+
+        return names;
+    }
+
+    [Fact]
+    public void TheKeyboardReachesEveryControlOfEachMenuViewAndEnterPressesIt()
+    {
+        var game = Menu();
+        Assert.Equal(["StartLabel", "SettingsLabel", "DonateLabel", "ResetLabel", "CreditsLabel", "QuitButton"], TabRound(game));
+
+        game.Tap(Key.Tab).Tap(Key.Tab); // the settings label
+        game.Tap(Key.Enter);
+        Assert.Equal(MenuChangeCamera.ToSettings, Playing(game));
+        game.Seconds(ClipEnd);
+        Assert.Equal(["MusicSlider", "EffectSlider", "SensitivitySlider", "FullScreenButton", "FrameCapButton", "ReducedMotionButton", "BackButton"], TabRound(game));
+
+        game.Tap(Key.Escape);
+        game.Seconds(ClipEnd);
+        game.Click("DonateButton");
+        game.Seconds(ClipEnd);
+        Assert.Equal(["CloseButton"], TabRound(game)); // the open text is modal
+        game.Tap(Key.Enter);
+        game.Frames(1);
+        Assert.Equal(["DonateNowButton", "BackButton"], TabRound(game));
+    }
+
     /// <summary>The whole overlay's visible state: which objects are active, and the open text.</summary>
     private static string Screen(Scenario game)
     {

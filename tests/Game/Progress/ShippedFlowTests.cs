@@ -41,8 +41,9 @@ public sealed class ShippedFlowTests
         // The planet sits in the middle of the screen, a little above the centre.
         var size = game.World.Input.ScreenSize;
         game.Click(new Vector2(size.X / 2f, size.Y / 2f + 20f));
-        game.Frames(2);
 
+        // The screen fades out first, then the level loads.
+        game.Until("the level loads", () => game.World.Scenes.ActiveName != "Menu", maxSeconds: 1f);
         Assert.Equal(expected, game.World.Scenes.ActiveName);
     }
 

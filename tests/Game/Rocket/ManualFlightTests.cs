@@ -124,6 +124,25 @@ public sealed class ManualFlightTests
     }
 
     [Fact]
+    public void AFailedWriteAtTheLaunchEndsThatStepBeforeGravityAndTheFlightGoesOn()
+    {
+        var (f, rocket) = ManualRocket(r => r.boostSpeed = 10f);
+        f.Frames(2);
+        f.World.Data.WriteInterceptor = s => new FailingStream(s, failAfter: 0);
+
+        f.Hold(Key.Space, true).Frames(1); // the press is read in a frame, the launch happens in the next step
+
+        Assert.True(rocket.Launched);
+        Assert.Contains("Did not write file!", f.World.Log.Lines);
+        // The launch set the velocity; the failed record ended the step before gravity or the clamp.
+        Assert.Equal(new Vector3(0, 10, 0), rocket.Body().Velocity);
+
+        f.World.Data.WriteInterceptor = null;
+        f.Frames();
+        Assert.True(rocket.Body().Velocity.Y < 10f, "the next step pulls as usual");
+    }
+
+    [Fact]
     public void ScheduleModeWritesNoRecord()
     {
         var f = RocketSetup.OneStepAFrame();

@@ -68,6 +68,20 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void WithoutAMouseAnInLevelTextIsClosedWithTabAndEnter()
+    {
+        var game = Level("Level2");
+        var ui = game.Get<UIManager>();
+        game.Do("open a text", () => ui.ShowText(new TextAsset("note", "A note#Read me.")));
+
+        game.Tap(Key.Tab);
+        Assert.Equal("CloseButton", game.World.Overlay.Focused?.Object.Name);
+        game.Tap(Key.Enter);
+
+        Assert.Equal((1f, false, false, true, false), State(game));
+    }
+
+    [Fact]
     public void ResumeClosesThePauseAsEscapeDoes()
     {
         var game = Level("Level2");
@@ -160,6 +174,29 @@ public sealed class PauseMenuTests
 
         game.Tap(Key.Enter);
         Assert.Equal((1f, false, false, true, false), State(game));
+    }
+
+    [Fact]
+    public void AButtonShowsHoverAndPressAndAPressDraggedOffItClicksNothing()
+    {
+        var game = Level("Level2");
+        game.Tap(Key.Escape);
+        var resume = game.Get<Button>(Card + "ResumeButton");
+        var (min, size) = resume.Element!.ScreenRect;
+        var middle = min + size / 2f;
+
+        game.Move(middle);
+        Assert.True(resume.IsHovered);
+        Assert.False(resume.IsPressed);
+
+        game.Press(middle);
+        Assert.True(resume.IsPressed);
+
+        game.Move(new System.Numerics.Vector2(5, 5));
+        game.Release();
+        Assert.False(resume.IsHovered);
+        Assert.False(resume.IsPressed);
+        Assert.Equal((0f, true, true, false, false), State(game));
     }
 
     [Fact]

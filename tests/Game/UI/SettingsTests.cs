@@ -57,6 +57,20 @@ public sealed class SettingsTests
         Assert.Equal(1.4f, Value(game, where, "SensitivitySlider"));
     }
 
+    [Fact]
+    public void TheSlidersStandAtTheirValuesInTheVeryFrameThePauseMenuOpens()
+    {
+        var game = Scenario.Shipped("Level2").Prefs(p => p.SetFloat(AudioManager.MusicPreference, 0.3f));
+        game.Until("character in", () => GameManager.instance is { spawned: true }, 10f);
+
+        game.Hold(Key.Escape, true); // the frame drawn first with the menu open
+
+        Assert.True(game.Find("Canvas/PauseMenu").ActiveSelf);
+        Assert.Equal(0.3f, Value(game, "pause", "MusicSlider"));
+        Assert.Equal(0.7f, Value(game, "pause", "EffectSlider"));
+        Assert.Equal(GameManager.instance!.dragSensitivity, Value(game, "pause", "SensitivitySlider"));
+    }
+
     [Theory]
     [InlineData("menu", "MusicSlider", "musicVol", "musicVol")]
     [InlineData("menu", "EffectSlider", "effectVol", "effectsVol")]
@@ -126,14 +140,16 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void AcceptingTheResetPutsTheVolumeSlidersBackAtSevenTenths()
+    public void AcceptingTheResetPutsTheSlidersBackAtTheirDefaults()
     {
         var game = MenuSettings(Scenario.Shipped("Menu").Prefs(p =>
         {
             p.SetFloat(AudioManager.MusicPreference, 0.2f);
             p.SetFloat(AudioManager.EffectPreference, 0.3f);
+            p.SetFloat(PreferenceKeys.DragSensitivity, 1.6f);
         }));
         Assert.Equal(0.2f, Value(game, "menu", "MusicSlider"));
+        Assert.Equal(1.6f, Value(game, "menu", "SensitivitySlider"));
 
         game.Click("SettingsButton");
         game.Until("menu view", () => game.Find("MenuOverlay/MenuView").ActiveInHierarchy, 3f);
@@ -144,6 +160,35 @@ public sealed class SettingsTests
         Assert.Equal(0.7f, Value(game, "menu", "EffectSlider"));
         Assert.Equal(0.7f, game.World.Preferences.GetFloat(AudioManager.MusicPreference, -1f));
         Assert.Equal(Decibels.FromSlider(0.7f), game.World.Audio.Mixer.GetFloat(AudioManager.MusicParameter), 3);
+
+        // The slider, the manager and what the character reads next agree.
+        Assert.Equal(1f, Value(game, "menu", "SensitivitySlider"));
+        Assert.Equal(1f, GameManager.instance!.dragSensitivity);
+        Assert.Equal(1f, game.World.Preferences.GetFloat(PreferenceKeys.DragSensitivity, 1f));
+    }
+
+    [Fact]
+    public void AcceptingTheResetPutsTheDisplayChoicesBackAndShowsThem()
+    {
+        var game = Scenario.Shipped("Menu").Prefs(p =>
+        {
+            p.SetInt(PreferenceKeys.FullScreen, 1);
+            p.SetInt(PreferenceKeys.FrameCap, 120);
+            p.SetInt(PreferenceKeys.ReducedMotion, 1);
+        });
+        game.Frames(2);
+        Assert.True(game.World.Display.FullScreen);
+
+        game.Click("ResetButton");
+        game.ClickOverlay("Canvas/TextBox/AcceptLevelButton");
+        game.Frames(2);
+
+        Assert.False(game.World.Display.FullScreen);
+        Assert.Equal(60, game.World.Time.TargetFrameRate);
+        Assert.False(OrbitLeap.Game.Effects.ReducedMotion.IsOn(game.World));
+        MenuSettings(game);
+        string Label(string button) => game.Get<OverlayText>(MenuView + button + "/Label").text;
+        Assert.Equal(("Full screen: off", "Frame cap: 60", "Reduced motion: off"), (Label("FullScreenButton"), Label("FrameCapButton"), Label("ReducedMotionButton")));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Audio;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Presentation;
 
@@ -88,5 +90,38 @@ public sealed class AnimationTests
         Assert.True(anim.GetBool("Wave"));
         anim.SetBool("Wave", false);
         Assert.False(anim.GetBool("Wave"));
+    }
+
+    [Fact]
+    public void ClipsAndSoundsWrittenInASceneFileAreMadeAsWritten()
+    {
+        var game = Scenario.Yaml("""
+            objects:
+              - name: Main Camera
+                behaviours:
+                  - type: Animator
+                    clips:
+                      - name: Rise
+                        keys:
+                          - { time: 0, position: [0, 0, -50], rotation: [0, 0, 0] }
+                          - { time: 2, position: [0, 8, -50], rotation: [0, 0, 90] }
+                  - type: AudioSource
+                    clip:
+                      name: Beep
+                      layers:
+                        - { shape: Sweep, seconds: 0.25, fromHz: 300, toHz: 600 }
+                        - { shape: Noise, seconds: 0.5, delay: 0.25 }
+            """);
+        var anim = game.Get<Animator>("Main Camera");
+        var clip = game.Get<AudioSource>("Main Camera").clip!;
+
+        Assert.Equal(["Rise"], anim.clips.Select(c => c.Name));
+        var (position, rotation) = anim.clips[0].Sample(1f);
+        Assert.Equal(new Vector3(0, 4, -50), position);
+        Assert.Equal(45f, 2f * MathF.Acos(Math.Clamp(MathF.Abs(rotation.W), 0f, 1f)) * 180f / MathF.PI, 2);
+        Assert.Equal("Beep", clip.Name);
+        Assert.Equal(0.75f, clip.Length, 2);
+        Assert.Contains(clip.Samples, v => MathF.Abs(v) > 0.05f);
+        Assert.All(clip.Samples, v => Assert.InRange(v, -1f, 1f));
     }
 }

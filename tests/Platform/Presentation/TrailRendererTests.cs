@@ -48,4 +48,20 @@ public sealed class TrailRendererTests
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Theory]
+    [InlineData(0f, 3)]   // no break: the jump is drawn as one long segment
+    [InlineData(5f, 1)]   // a move longer than the break distance starts the trail afresh
+    public void AJumpFartherThanTheBreakDistanceLeavesNoStreak(float breakDistance, int pointsAfterJump)
+    {
+        var game = Scenario.Yaml(Scene.Replace("maxPoints: 20", $"maxPoints: 20\n        breakDistance: {breakDistance}"));
+        var trail = game.Get<TrailRenderer>("Comet");
+        var t = trail.Transform;
+        game.Frames();
+        game.Do("fly a little", () => t.Position = new Vector3(1, 0, 0)).Frames();
+        game.Do("be put elsewhere", () => t.Position = new Vector3(60, 0, 0)).Frames();
+
+        Assert.Equal(pointsAfterJump, trail.PointCount);
+        Assert.Equal(new Vector3(60, 0, 0), trail.PointAt(0));
+    }
 }

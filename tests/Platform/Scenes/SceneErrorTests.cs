@@ -44,6 +44,12 @@ public sealed class SceneErrorTests
     [InlineData("  - { type: ProbeControl, onClick: { target: /B, behaviour: Ghost, method: Ping } }", "A: ProbeControl.onClick.behaviour", "unknown behaviour type")]
     [InlineData("  - { type: Button, Clicked: { target: /B, behaviour: ProbeReceiver, method: Pong } }", "A: Button.Clicked.method", "no public method 'Pong'")]
     [InlineData("  - { type: Button, Clicked: { target: /Twin, behaviour: ProbeReceiver, method: Ping } }", "A: Button.Clicked.target", "ambiguous")]
+    [InlineData("  - { type: Animator, clips: [{ name: Up, keys: [{ time: 1 }, { time: 0.5 }] }] }", "A: Animator.clips[0]", "key 2 at 0.5 s comes before")]
+    [InlineData("  - { type: Animator, clips: [{ keys: [{ time: 0 }] }] }", "A: Animator.clips[0]", "a clip needs a name")]
+    [InlineData("  - { type: Animator, clips: [{ name: Up, keys: [] }] }", "A: Animator.clips[0]", "needs at least one key")]
+    [InlineData("  - { type: Animator, clips: [{ name: Up, keys: [{ time: 0, position: [1, 2] }] }] }", "A: Animator.clips[0].keys[0].position", "[x, y, z]")]
+    [InlineData("  - { type: AudioSource, clip: { name: Beep, layers: [] } }", "A: AudioSource.clip", "needs at least one layer")]
+    [InlineData("  - { type: AudioSource, clip: { name: Beep, layers: [{ shape: Hum }] } }", "A: AudioSource.clip.layers[0].shape", "Sweep, Noise, Chord")]
     public void ABrokenSettingNamesFileLineAndField(string behaviourLine, string field, string message)
     {
         string yaml = $$"""

@@ -55,8 +55,8 @@ public sealed class ShippedContentTests
     public void CheckListsEveryFaultOfABrokenCopyWithFileAndLine()
     {
         using var content = new TempContent();
-        string level = content.Read("scenes/Level2.yaml");
-        content.Write("scenes/Level2.yaml", level.Replace("fieldOfView: 60", "fieldOfView: wide"))
+        string level = content.Read("scenes/Menu.yaml");
+        content.Write("scenes/Menu.yaml", level.Replace("fieldOfView: 60", "fieldOfView: wide"))
             .Write("templates/Rock.yaml", "name: Rock\nbehaviours:\n  - type: Pebble\n")
             .Write("scenes/scenes.yaml", content.Read("scenes/scenes.yaml") + "  - name: Lost\n    file: Lost.yaml\n");
 
@@ -66,7 +66,7 @@ public sealed class ShippedContentTests
         int fovLine = level.Split('\n').ToList().FindIndex(l => l.Contains("fieldOfView")) + 1;
 
         Assert.Equal(1, code);
-        Assert.Contains($"scenes/Level2.yaml:{fovLine}: Main Camera: Camera.fieldOfView: expected a number", text);
+        Assert.Contains($"scenes/Menu.yaml:{fovLine}: Main Camera: Camera.fieldOfView: expected a number", text);
         Assert.Contains("templates/Rock.yaml:3: Rock.Pebble: unknown behaviour type 'Pebble'", text);
         Assert.Contains("scenes/scenes.yaml:", text);
         Assert.Contains("no scene file 'Lost.yaml'", text);
