@@ -92,7 +92,7 @@ public sealed class WindowBackend : IHostBackend
             ? null
             : LogFile.Open(world.Log, options.DataFolderPath, "orbitleap", () => world.Time.FrameCount);
         notes.AddSink(line => log?.Write(line));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(QuietStart.UsualTraceLevel);
 
         // An uncapped window (--fps 0) must not wait for the display either.
         var flags = ConfigFlags.ResizableWindow;
@@ -127,7 +127,7 @@ public sealed class WindowBackend : IHostBackend
         vsync = options.FrameRateCap is not 0;
         world.Display.VSync = vsync;
 
-        audio = RaylibAudioOutput.Open(notes);
+        audio = QuietStart.Run(() => RaylibAudioOutput.Open(notes));
         world.Audio.Output = audio;
         if (world.InputSource == null)
         {

@@ -15,8 +15,8 @@ internal sealed class ContactTracker
 {
     private readonly ReportQueue reports;
     private readonly Dictionary<ulong, Collider> shapeOwners;
-    private readonly Dictionary<long, TrackedContact> pairs = new();
-    private readonly List<long> finished = new();
+    private readonly Dictionary<long, TrackedContact> pairs = new(PhysicsWorld.WorkingSize);
+    private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private int stepIndex;
 
     public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners)

@@ -17,11 +17,11 @@ internal sealed class OverlapGrid
     private const int MaxCellsPerVolume = 16;
     private const int MaxCellsPerQuery = 64;
 
-    private readonly Dictionary<long, int> firstEntry = new();
+    private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2);
     private readonly List<int> large = new();
-    private int[] entryItem = new int[64];
-    private int[] entryNext = new int[64];
-    private int[] seenAt = new int[64];
+    private int[] entryItem = new int[PhysicsWorld.WorkingSize * 4];
+    private int[] entryNext = new int[PhysicsWorld.WorkingSize * 4];
+    private int[] seenAt = new int[PhysicsWorld.WorkingSize];
     private int entryCount;
     private int itemCount;
     private int query;

@@ -16,9 +16,13 @@ public sealed partial class PhysicsWorld
 {
     private readonly GameWorld world;
     private readonly World engine;
-    private readonly List<Body> bodies = new();
-    private readonly List<Collider> colliders = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    // Sized for a busy level from the start (its rocks, planets and zones), so the lists do not grow
+    // in play each time more bodies are in flight at once than ever before.
+    internal const int WorkingSize = 256;
+
+    private readonly List<Body> bodies = new(WorkingSize);
+    private readonly List<Collider> colliders = new(WorkingSize);
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(WorkingSize);
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly ReportQueue reports;

@@ -11,13 +11,13 @@ namespace OrbitLeap.Platform.Physics;
 internal sealed class TriggerTracker
 {
     private readonly ReportQueue reports;
-    private readonly Dictionary<long, TrackedOverlap> overlaps = new();
-    private readonly List<Collider> triggerList = new();
-    private readonly List<Collider> movers = new();
-    private readonly List<ColliderVolume> moverVolumes = new();
-    private readonly List<long> finished = new();
+    private readonly Dictionary<long, TrackedOverlap> overlaps = new(PhysicsWorld.WorkingSize);
+    private readonly List<Collider> triggerList = new(PhysicsWorld.WorkingSize);
+    private readonly List<Collider> movers = new(PhysicsWorld.WorkingSize);
+    private readonly List<ColliderVolume> moverVolumes = new(PhysicsWorld.WorkingSize);
+    private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private readonly OverlapGrid grid = new();
-    private readonly List<int> near = new();
+    private readonly List<int> near = new(PhysicsWorld.WorkingSize);
     private int stepIndex;
 
     public TriggerTracker(ReportQueue reports) => this.reports = reports;

@@ -26,10 +26,14 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>Whether a display answers, asked once per test run.</summary>
+/// <summary>
+/// Whether a display answers, asked once per test run. Where the window tests are required
+/// (ORBITLEAP_WINDOW_TESTS=required, as in CI) they never skip: without a display they fail.
+/// </summary>
 internal static class WindowDisplay
 {
-    private static readonly Lazy<bool> Answers = new(() => WindowBackend.DisplayAvailable(out _));
+    private static readonly Lazy<bool> Answers = new(() =>
+        Environment.GetEnvironmentVariable("ORBITLEAP_WINDOW_TESTS") == "required" || WindowBackend.DisplayAvailable(out _));
 
     public static bool Available => Answers.Value;
 }

@@ -39,6 +39,21 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void AWindowRunKeepsTheTerminalClearOfTheSoundLibrariesNoise()
+    {
+        using var game = StartGame("--frames", "20", "--data-dir", folder);
+        string errors = game.StandardError.ReadToEnd();
+        string output = game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(30_000));
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("", errors);
+        Assert.StartsWith("Ran 20 frames", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        string log = File.ReadAllText(Path.Combine(folder, "orbitleap.log"));
+        Assert.DoesNotContain("ALSA", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void F11TwiceGivesTheWindowItsSizeAndPlaceBack()
     {
         using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Width = 320, Height = 200 }), frames: 40);
@@ -78,6 +93,23 @@ public sealed class WindowHostTests : IDisposable
 
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("OrbitLeap: cannot open a window: " + reason, line);
+    }
+
+    /// <summary>Starts the game built next to the tests as a process of its own, its output read by the caller.</summary>
+    private static System.Diagnostics.Process StartGame(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "orbitleap"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return System.Diagnostics.Process.Start(start)!;
     }
 
     private sealed class QuitAtFrame : Behaviour

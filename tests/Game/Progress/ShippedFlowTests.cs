@@ -96,7 +96,7 @@ public sealed class ShippedFlowTests
     }
 
     [Fact]
-    public void TheRingSystemIsClearedByItsThreeLightsAndItsExitLeadsToTheSelection()
+    public void TheRingSystemIsClearedByItsFiveLightsAndItsExitLeadsToTheLastLevel()
     {
         var game = OpenMenu(w => w.Preferences.SetInt("NewGame", 0));
         game.World.Scenes.Load("Level2");
@@ -105,11 +105,11 @@ public sealed class ShippedFlowTests
         Assert.True(player.GetBehaviour<OrbitLeap.Game.Player.Player>()!.Enabled, "the guide brought the character in");
         var items = game.World.FindWithTag("CollectableItems")!.Transform;
         var exit = game.World.FindBehaviour<OpenWormhole>(includeInactive: true)!.Object;
-        Assert.Equal(3, items.ChildCount);
+        Assert.Equal(5, items.ChildCount);
         Assert.False(exit.ActiveSelf);
 
         var collider = player.GetBehaviour<OrbitLeap.Platform.Physics.Collider>()!;
-        var lights = Enumerable.Range(0, 3).Select(i => items.GetChild(i).Object.GetBehaviour<CollectableItem>()!).ToArray();
+        var lights = Enumerable.Range(0, 5).Select(i => items.GetChild(i).Object.GetBehaviour<CollectableItem>()!).ToArray();
         foreach (var light in lights)
         {
             light.RaiseTriggerEnter(collider);
@@ -117,7 +117,7 @@ public sealed class ShippedFlowTests
 
         Assert.True(exit.ActiveSelf);
         Assert.Equal(1, game.World.Preferences.GetInt("Level1Cleared", 0));
-        Assert.Equal([true, true, true], game.World.SaveFile.Load()![1]!);
+        Assert.Equal([true, true, true, true, true], game.World.SaveFile.Load()![1]!);
         Assert.Contains(game.World.Audio.Played, p => p.Clip == "Pickup1");
 
         game.Seconds(1f);
@@ -126,6 +126,6 @@ public sealed class ShippedFlowTests
         game.World.FindObject("/Canvas/TextBox/AcceptLevelButton")!.GetBehaviour<Button>()!.Click();
         game.Seconds(6f);
 
-        Assert.Equal("LevelSelection", game.World.Scenes.ActiveName);
+        Assert.Equal("Level3", game.World.Scenes.ActiveName);
     }
 }
