@@ -24,9 +24,7 @@ public sealed class AllocationTests
         f.Frames();
         f.Touchdown(player, planets[0]);
         f.Press(new Vector2(100, 100));
-        f.Frames();
         f.Move(new Vector2(130, 190));
-        f.Frames();
 
         for (int warm = 0; warm < 50; warm++)
         {

@@ -65,15 +65,13 @@ public sealed class FlightTests
         var start = new Vector2(400, 900);
         var aim = start + new Vector2(90, 35);
         f.Press(start);
-        f.Frames();
         f.Move(aim);
-        f.Frames(2);
+        f.Frames();
         Assert.True(player.pathCollision);
         Assert.Equal(neighbour.Transform, player.CollisionPlanet);
         Vector3 predicted = player.predictPositions[player.collisionIndex];
 
         f.Release(aim);
-        f.Frames();
         Assert.False(player.landed);
 
         int frames = 0;

@@ -95,8 +95,6 @@ internal sealed class HudFixture
     public void Hold(Vector2 start, Vector2 drag)
     {
         Game.Press(start);
-        Game.Frames();
         Game.Move(start + drag);
-        Game.Frames();
     }
 }
