@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -34,7 +35,7 @@ public sealed class Asteroid : Behaviour
     private float clickTime;
     public TextAsset? infoText;
     private ITextPanel? uIManager;
-    private Player.Player? player;
+    private Player? player;
 #pragma warning restore CS0169, CS0414, CS0649
 
     protected override void OnFirstFrame()
@@ -42,7 +43,7 @@ public sealed class Asteroid : Behaviour
         rig = GetBehaviour<Body>() ?? Object.AddBehaviour<Body>();
         trans = Transform;
         allPlanets = PlanetCensus.InScene(World);
-        player = World.FindBehaviour<Player.Player>();
+        player = World.FindBehaviour<Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
 
         // A rock that already moves (a spawner launched it, or something pushed it) keeps its motion.

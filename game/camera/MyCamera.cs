@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
@@ -28,7 +29,7 @@ public sealed class MyCamera : Behaviour
     private Transform? playerTrans;
     private Transform? source;
     private Body? playerRig;
-    private Player.Player? playerScript;
+    private Player? playerScript;
     private Transform myTrans = null!;
     private Vector3 wantedPos;
     private Vector3 boarderSize;
@@ -48,7 +49,7 @@ public sealed class MyCamera : Behaviour
 
     protected override void OnFirstFrame()
     {
-        playerScript = World.FindBehaviour<Player.Player>();
+        playerScript = World.FindBehaviour<Player>();
         player = playerScript?.Object;
         playerTrans = playerScript?.Transform;
         playerRig = playerScript?.GetBehaviour<Body>();

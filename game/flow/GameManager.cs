@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
@@ -21,7 +22,7 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
     private Transform? checkPointPlanet;
     private Vector3 checkPointPosition;
     private Vector3 startPosition;
-    private Player.Player? player;
+    private Player? player;
     private MagicalSource? source;
     private OpenWormhole? wormhole;
     private MyCamera? cam;

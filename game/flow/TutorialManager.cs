@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -23,7 +24,7 @@ public sealed class TutorialManager : Behaviour
     private static readonly Vector3 FullSize = new(10f);
 
 #pragma warning disable CS0169 // kept so the data model is complete
-    private Player.Player? player;
+    private Player? player;
     private MagicalSource? source;
     private Vector3 startPosition;
     private MyCamera? cam;
@@ -70,7 +71,7 @@ public sealed class TutorialManager : Behaviour
 
     private void FindParts()
     {
-        player = World.FindWithTag("Player")?.GetBehaviour<Player.Player>();
+        player = World.FindWithTag("Player")?.GetBehaviour<Player>();
         cam = World.MainCamera?.GetBehaviour<MyCamera>();
         source = World.FindBehaviour<MagicalSource>();
         uIManager = World.FindBehaviour<UIManager>();
@@ -145,7 +146,7 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The character's control, its animation and its model's renderers (every part of the figure) go off and on together.</summary>
-    private static void Show(Player.Player p, bool on)
+    private static void Show(Player p, bool on)
     {
         var anim = p.GetBehaviour<Animator>();
         if (anim != null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Scenes;
@@ -39,7 +40,7 @@ public sealed partial class MagicalSource : Behaviour
     protected override void OnFirstFrame()
     {
         trans = Transform;
-        playerTrans = World.FindBehaviour<Player.Player>()?.Transform;
+        playerTrans = World.FindBehaviour<Player>()?.Transform;
         var view = World.MainCamera;
         if (view != null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
@@ -14,7 +15,7 @@ public sealed partial class Planet : Behaviour
 {
     // Several fields are read by nobody yet; they stay so the data model is complete.
 #pragma warning disable CS0169, CS0414, CS0649
-    private Player.Player? player;
+    private Player? player;
     private Transform? gravityTrigger;
     private Transform? landTrigger;
     private Transform trans = null!;
@@ -88,7 +89,7 @@ public sealed partial class Planet : Behaviour
 
     protected override void OnFirstFrame()
     {
-        player = World.FindBehaviour<Player.Player>();
+        player = World.FindBehaviour<Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
         trans = Transform;
         rig = GetBehaviour<Body>();

@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
 
@@ -16,13 +17,13 @@ public sealed class PauseMenu : Behaviour
     public SceneObject? PauseMenuGO;
     public SceneObject? GameUI;
 #pragma warning disable CS0414 // found for the data model; nothing reads it
-    private Player.Player? player;
+    private Player? player;
     private UIManager? uiManager;
 #pragma warning restore CS0414
 
     protected override void OnFirstFrame()
     {
-        player = World.FindBehaviour<Player.Player>(includeInactive: true);
+        player = World.FindBehaviour<Player>(includeInactive: true);
         uiManager = World.FindBehaviour<UIManager>(includeInactive: true);
     }
 

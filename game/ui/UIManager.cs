@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Overlay;
@@ -34,7 +35,7 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     internal bool textClosed = true;
     private Action? passedFunc;
     private SceneObject? pauseMenu;
-    private Player.Player? player;
+    private Player? player;
     private Transform? playerTrans;
     private float playerTemperature;
     internal Transform[] playerPathImages = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
 
 namespace OrbitLeap.Tests.Game;
@@ -41,7 +42,7 @@ public sealed class AllocationTests
         Assert.True(player.landed && player.touching && player.jumpVector != Vector3.Zero);
     }
 
-    private static void Step(OrbitLeap.Game.Player.Player player, List<Planet> planets)
+    private static void Step(Player player, List<Planet> planets)
     {
         foreach (var planet in planets)
         {

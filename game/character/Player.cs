@@ -9,7 +9,7 @@ using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 /// <summary>
 /// The character of a level: stands on planets, aims and fires jumps, steers in flight and

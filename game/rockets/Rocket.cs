@@ -6,7 +6,7 @@ using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
 
-namespace OrbitLeap.Game.Rocket;
+namespace OrbitLeap.Game.Rockets;
 
 /// <summary>
 /// A rocket launched along its own up direction that coasts under the planets' gravity, fires its thruster
