@@ -20,7 +20,6 @@ public sealed class Asteroid : Behaviour
     private const float TapTime = 0.7f;
 
     // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
     private Body rig = null!;
     private Transform trans = null!;
     private Planet[] allPlanets = [];
@@ -36,7 +35,6 @@ public sealed class Asteroid : Behaviour
     public TextAsset? infoText;
     private ITextPanel? uIManager;
     private Player? player;
-#pragma warning restore CS0169, CS0414, CS0649
 
     protected override void OnFirstFrame()
     {

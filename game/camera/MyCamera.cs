@@ -16,7 +16,6 @@ namespace OrbitLeap.Game.Camera;
 public sealed class MyCamera : Behaviour
 {
     // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
     public Transform? restartBoarder;
     [Range(-1e5, 1e5)] public float camDistance = -50f;
     public Vector3 normalCamOffset;
@@ -35,7 +34,6 @@ public sealed class MyCamera : Behaviour
     private Vector3 boarderSize;
     private float frustumHeight;
     private float frustumWidth;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>The offset in use now (it eases toward <see cref="newCamOffset"/>).</summary>
     public Vector3 CurrentOffset => currentcamOffset;

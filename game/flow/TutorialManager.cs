@@ -23,13 +23,13 @@ public sealed class TutorialManager : Behaviour
     private const float TurnRadius = 10f;
     private static readonly Vector3 FullSize = new(10f);
 
-#pragma warning disable CS0169 // kept so the data model is complete
     private Player? player;
     private MagicalSource? source;
+#pragma warning disable CS0169 // kept so the data model is complete
     private Vector3 startPosition;
+#pragma warning restore CS0169
     private MyCamera? cam;
     private UIManager? uIManager;
-#pragma warning restore CS0169
     public TextAsset? introduction;
     public bool playTutorial;
 

@@ -13,13 +13,11 @@ namespace OrbitLeap.Game.Planets;
 /// </summary>
 public sealed class SunTrigger : Behaviour
 {
-#pragma warning disable CS0414
     [Range(0, 1e5)] public float dieDistance;
     [Range(0, 1e5)] public float burnDistance;
     private Player? player;
     private Planet? self;
     private float playerDistance;
-#pragma warning restore CS0414
 
     /// <summary>The character's distance from the sun at the last report.</summary>
     public float PlayerDistance => playerDistance;

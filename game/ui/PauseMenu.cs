@@ -16,10 +16,8 @@ public sealed class PauseMenu : Behaviour
 
     public SceneObject? PauseMenuGO;
     public SceneObject? GameUI;
-#pragma warning disable CS0414 // found for the data model; nothing reads it
     private Player? player;
     private UIManager? uiManager;
-#pragma warning restore CS0414
 
     protected override void OnFirstFrame()
     {

@@ -13,12 +13,15 @@ namespace OrbitLeap.Game.UI;
 /// </summary>
 public sealed partial class UIManager : Behaviour, ITextPanel
 {
-    // Several fields are kept for the data model although nothing reads them after set-up.
-#pragma warning disable CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
+#pragma warning disable CS0169
     private bool clicked;
     private float clickTime;
+#pragma warning restore CS0169
     internal TextAsset? cachedText;
+#pragma warning disable CS0169
     private string? linkText;
+#pragma warning restore CS0169
     internal string? headlineText;
     internal string? textBodyText;
     internal string[]? splitText;
@@ -33,7 +36,9 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     private SceneObject? acceptButton;
     private SceneObject? declineButton;
     internal bool textClosed = true;
+#pragma warning disable CS0169
     private Action? passedFunc;
+#pragma warning restore CS0169
     private SceneObject? pauseMenu;
     private Player? player;
     private Transform? playerTrans;
@@ -41,8 +46,10 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     internal Transform[] playerPathImages = [];
     private int playerPredictionLenght;
     private float playerPredictPosDistance;
+#pragma warning disable CS0169
     private Transform? collisionPlanet;
     private SceneObject? clickedObject;
+#pragma warning restore CS0169
     public static bool textEnabled;
     private SceneObject? canvas;
     private SceneObject? GameUICanvas;
@@ -63,7 +70,6 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     // Rotation of the arrow about the screen normal, in degrees.
     private float arrowAngle;
     public static UIManager? instance;
-#pragma warning restore CS0169, CS0414, CS0649
 
     bool ITextPanel.TextEnabled => textEnabled;
 
