@@ -84,7 +84,7 @@ public sealed partial class UIManager
         }
 
         // A dead character, or one being drawn into an exit, follows no path the indicators could show.
-        if (p.died || GameManager.instance is { ChangingLevel: true })
+        if (p.died || GameManager.instance is { ChangingLevel: true } manager && manager.World == World)
         {
             HideDrag();
             SetEnabled(playerCollisionPoint, false);
