@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Overlay;
 
@@ -73,7 +74,8 @@ public sealed partial class UIManager
             SetEnabled(playerCollisionPoint, false);
         }
 
-        if (p.died)
+        // A dead character, or one being drawn into an exit, follows no path the indicators could show.
+        if (p.died || GameManager.instance is { ChangingLevel: true } manager && manager.World == World)
         {
             HideDrag();
             SetEnabled(playerCollisionPoint, false);
