@@ -23,6 +23,7 @@ public static class CommandLine
           --fullscreen         open the window full screen
           --msaa               smooth edges with 4x multisampling (off by default: it costs frames here)
           --fps N              cap the window at N frames per second; 0 runs uncapped (for measuring)
+          --version            show the game's version
           --help               show this text
 
         check                  validate all content and list every error
@@ -61,7 +62,7 @@ public static class CommandLine
                 return i + 1 < args.Count ? args[++i] : null;
             }
 
-            bool flag = arg is "--headless" or "--fullscreen" or "--help" or "-h";
+            bool flag = arg is "--headless" or "--fullscreen" or "--help" or "-h" or "--version";
             if (flag && inline != null)
             {
                 problem = $"{arg} takes no value";
@@ -80,6 +81,7 @@ public static class CommandLine
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--msaa": o = o with { Msaa = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long frames))
                     {

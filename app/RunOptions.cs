@@ -23,4 +23,5 @@ public sealed record RunOptions
     /// <summary>Frame rate cap of a window run; 0 runs uncapped; null leaves it to the game.</summary>
     public int? Fps { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }

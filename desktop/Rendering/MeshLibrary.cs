@@ -27,10 +27,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         }
     }
 
-    /// <summary>Also used for the astronaut's round parts.</summary>
     public Model Sphere => models[(MeshShape.Sphere, 0)];
-
-    public Model Capsule => models[(MeshShape.Capsule, 0)];
 
     public Model Quad => models[(MeshShape.Quad, 0)];
 
@@ -55,8 +52,6 @@ internal sealed unsafe class MeshLibrary : IDisposable
                 }
 
                 return ring;
-            case MeshShape.Astronaut:
-                return Sphere;
             default:
                 return models.TryGetValue((r.mesh, 0), out var m) ? m : Sphere;
         }

@@ -33,8 +33,7 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
     /// <summary>Matches the images to the window; textures are remade only when the size changes.</summary>
     public void Resize(int width, int height)
     {
-        Screen.Width = width;
-        Screen.Height = height;
+        Screen.Resize(width, height);
         Fit(CameraImage, width, height);
         Fit(Spare, width, height);
     }
@@ -51,8 +50,7 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
             Raylib.UnloadRenderTexture(old);
         }
 
-        image.Width = width;
-        image.Height = height;
+        image.Resize(width, height);
         textures[image.Id] = Raylib.LoadRenderTexture(width, height);
     }
 

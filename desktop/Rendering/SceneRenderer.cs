@@ -22,7 +22,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
     private readonly TrailDrawer trails;
-    private readonly AstronautDrawer astronaut;
     private readonly SkyDrawer sky = new();
     private RenderTexture2D skyMap;
     private bool skyBaked;
@@ -37,7 +36,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         targets = new RenderTargets(shaders);
         particles = new ParticleDrawer();
         trails = new TrailDrawer();
-        astronaut = new AstronautDrawer(meshes);
         foreach (var name in new[] { "lit", "emissive", "planet", "sky" })
         {
             shaders.Get(name);
@@ -64,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = cameras[i];
             bool post = Presentation.HasPostEffects(cam);
             RenderImage into = post ? targets.CameraImage : targets.Screen;
-            presentation.CurrentCamera = cam;
+            presentation.BeginCamera(cam);
             targets.BeginDrawingInto(into);
             Clear(cam, post);
             DrawCamera(cam);
@@ -74,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 presentation.RunPostEffects(cam, targets.CameraImage, targets.Screen, targets.Spare);
             }
 
-            presentation.CurrentCamera = null;
+            presentation.EndCamera();
         }
     }
 
@@ -218,6 +216,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, float pixelRadius)
     {
+        if (r.mesh == MeshShape.None)
+        {
+            return;
+        }
+
         Material? material = r.material;
         var program = (material == null ? null : shaders.Get(material.Shader)) ?? shaders.Get("lit");
         if (program == null)
@@ -228,15 +231,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tr = r.Transform;
         Matrix4x4 m = GlSpace.ObjectMatrix(tr.Position, tr.Rotation, tr.WorldScale);
         Rgba tint = material == null ? r.tint : Mul(r.tint, material.Color);
-        if (r.mesh == MeshShape.Astronaut)
-        {
-            meshes.Sphere.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = textures.White;
-            meshes.Capsule.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = textures.White;
-            var animator = r.Object.GetBehaviour<Animator>();
-            astronaut.Draw(program, m, animator?.Pose ?? default, tint);
-            return;
-        }
-
         MaterialBinder.Bind(program, material);
         Model model = meshes.For(r, pixelRadius);
         model.Materials[0].Shader = program.Shader;
@@ -284,7 +278,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         sky.Dispose();
-        astronaut.Unload();
         particles.Dispose();
         trails.Dispose();
         targets.Dispose();

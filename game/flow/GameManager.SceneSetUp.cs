@@ -1,8 +1,8 @@
+using System.Numerics;
 using OrbitLeap.Game.Camera;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
-using System.Numerics;
 
 namespace OrbitLeap.Game.Flow;
 

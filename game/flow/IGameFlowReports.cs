@@ -1,5 +1,5 @@
-using OrbitLeap.Platform;
 using System.Numerics;
+using OrbitLeap.Platform;
 
 namespace OrbitLeap.Game.Flow;
 

@@ -144,7 +144,7 @@ public sealed class TutorialManager : Behaviour
         yield return Wait.Frame;
     }
 
-    /// <summary>The character's control, its animation and its model's renderer go off and on together.</summary>
+    /// <summary>The character's control, its animation and its model's renderers (every part of the figure) go off and on together.</summary>
     private static void Show(Player.Player p, bool on)
     {
         var anim = p.GetBehaviour<Animator>();
@@ -153,8 +153,9 @@ public sealed class TutorialManager : Behaviour
             anim.Enabled = on;
         }
 
-        var renderer = p.Object.GetBehaviourInChildren<MeshRenderer>(includeInactive: true);
-        if (renderer != null)
+        var renderers = new List<MeshRenderer>();
+        p.Object.GetBehavioursInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
         {
             renderer.Enabled = on;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Audio;
@@ -169,9 +170,9 @@ public sealed class PlayerMenu : Behaviour
             return;
         }
 
-        Anim.SetBool(Animator.FloatFlag, floating);
-        Anim.SetBool(Animator.JumpFlag, jumped);
-        Anim.SetBool(Animator.LandFlag, landed);
+        Anim.SetBool(AnimationFlags.Float, floating);
+        Anim.SetBool(AnimationFlags.Jump, jumped);
+        Anim.SetBool(AnimationFlags.Land, landed);
     }
 
     protected override void OnContactBegin(in Contact contact)

@@ -159,9 +159,9 @@ public sealed partial class Player
             return;
         }
 
-        Anim.SetBool(Animator.FloatFlag, floating);
-        Anim.SetBool(Animator.JumpFlag, jumped);
-        Anim.SetBool(Animator.LandFlag, landed);
-        Anim.SetBool(Animator.DieFlag, died);
+        Anim.SetBool(AnimationFlags.Float, floating);
+        Anim.SetBool(AnimationFlags.Jump, jumped);
+        Anim.SetBool(AnimationFlags.Land, landed);
+        Anim.SetBool(AnimationFlags.Die, died);
     }
 }

@@ -5,7 +5,8 @@ using OrbitLeap.Platform.Overlay;
 namespace OrbitLeap.Game.UI;
 
 /// <summary>
-/// Shows how many of the level's lights are collected, as "Lights 2 / 4": a collected light is an
+/// Shows how many of the level's lights are collected, as "Lights 2 / 4", and that the portal is open
+/// once they all are: a collected light is an
 /// inactive child of the level's "CollectableItems" object. A scene without lights hides the counter.
 /// The text changes only when the count does.
 /// </summary>
@@ -55,6 +56,8 @@ public sealed class LightCounter : Behaviour
 
         shownCollected = collected;
         shownTotal = total;
-        label.text = string.Create(CultureInfo.InvariantCulture, $"Lights {collected} / {total}");
+        label.text = collected == total
+            ? string.Create(CultureInfo.InvariantCulture, $"All {total} lights: the portal is open")
+            : string.Create(CultureInfo.InvariantCulture, $"Lights {collected} / {total}");
     }
 }

@@ -1,32 +1,21 @@
-using OrbitLeap.Platform.Maths;
-using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Platform.Animation;
 
 /// <summary>
-/// The animation controller of an object: boolean flags that drive the astronaut's pose, and named clips
-/// that move the object's transform (a camera's path between views).
+/// The animation controller of an object: named boolean flags that the game sets and its own
+/// behaviours read (a figure's pose), and named clips that move the object's transform (a camera's
+/// path between views).
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    public const string FloatFlag = "Float";
-    public const string JumpFlag = "Jump";
-    public const string LandFlag = "Land";
-    public const string DieFlag = "Die";
-
     /// <summary>Clips this animator can play by name.</summary>
     public List<AnimationClip> clips = new();
-    /// <summary>How fast the pose follows the flags (fraction per second, as a rate).</summary>
-    [Range(0, 1e4)] public float poseSharpness = 10f;
     /// <summary>Flags that start out true (for scene files).</summary>
     public List<string> flagsOn = new();
 
     private readonly Dictionary<string, bool> flags = new();
-    private AstronautPose pose;
     private AnimationClip? playing;
     private float clipTime;
-
-    public AstronautPose Pose => pose;
 
     public AnimationClip? PlayingClip => playing;
 
@@ -80,20 +69,19 @@ public sealed class Animator : Behaviour
 
     protected override void OnFrame() => Advance(World.Time.FrameTime);
 
-    /// <summary>Moves the pose toward the flags and the playing clip on by dt seconds.</summary>
+    /// <summary>Moves the playing clip on by dt seconds.</summary>
     internal void Advance(float dt)
     {
-        var target = AstronautPose.For(GetBool(FloatFlag), GetBool(JumpFlag), GetBool(LandFlag), GetBool(DieFlag), (float)World.Time.Clock);
-        pose.BlendToward(target, VectorMath.Clamp01(dt * poseSharpness));
-
-        if (playing != null)
+        if (playing == null)
         {
-            clipTime += dt;
-            Apply(playing, clipTime);
-            if (clipTime >= playing.Length)
-            {
-                playing = null;
-            }
+            return;
+        }
+
+        clipTime += dt;
+        Apply(playing, clipTime);
+        if (clipTime >= playing.Length)
+        {
+            playing = null;
         }
     }
 

@@ -183,42 +183,8 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Finds a descendant by a '/'-separated path of names; null when there is none.</summary>
-    public Transform? Find(string path)
-    {
-        // Walked in place rather than split: overlay code looks paths up every frame.
-        Transform current = this;
-        ReadOnlySpan<char> rest = path;
-        while (rest.Length > 0)
-        {
-            int slash = rest.IndexOf('/');
-            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
-            rest = slash < 0 ? default : rest[(slash + 1)..];
-            if (part.IsEmpty)
-            {
-                continue;
-            }
-
-            Transform? next = null;
-            foreach (var c in current.children)
-            {
-                if (part.SequenceEqual(c.Object.Name))
-                {
-                    next = c;
-                    break;
-                }
-            }
-
-            if (next == null)
-            {
-                return null;
-            }
-
-            current = next;
-        }
-
-        return current;
-    }
+    /// <summary>Finds a descendant by a '/'-separated path of names (the first child of each name); null when there is none.</summary>
+    public Transform? Find(string path) => ObjectPath.Walk(Object, path, PathRules.FirstMatch, null, out _)?.Transform;
 
     /// <summary>Position among the parent's children (or the scene's roots).</summary>
     public int SiblingIndex

@@ -126,31 +126,45 @@ public sealed partial class PhysicsWorld
     {
         c.NeedsRefresh = false;
         Body? owner = FindOwner(c);
-        var volume = c.ComputeVolume();
         if (c.isTrigger)
         {
-            if (c.Shape != null || !c.AppliedTrigger)
-            {
-                DetachShape(c, forgetPairs: true);
-            }
-
-            if (c.Owner != owner)
-            {
-                triggers.Forget(c);
-            }
-
-            c.Owner = owner;
-            c.AppliedTrigger = true;
-            c.MarkShapeSettingsApplied();
-            return;
+            RefreshTrigger(c, owner);
+        }
+        else
+        {
+            RefreshSolid(c, owner);
         }
 
+        c.MarkShapeSettingsApplied();
+    }
+
+    /// <summary>A trigger has no engine shape: the overlap pass tests its volume, and it remembers its owner for reports.</summary>
+    private void RefreshTrigger(Collider c, Body? owner)
+    {
+        if (c.Shape != null || !c.AppliedTrigger)
+        {
+            DetachShape(c, forgetPairs: true);
+        }
+
+        if (c.Owner != owner)
+        {
+            triggers.Forget(c);
+        }
+
+        c.Owner = owner;
+        c.AppliedTrigger = true;
+    }
+
+    /// <summary>A solid collider is an engine shape on its owner's body (offset when it sits apart) or on a static body of its own.</summary>
+    private void RefreshSolid(Collider c, Body? owner)
+    {
         if (c.AppliedTrigger)
         {
             triggers.Forget(c);
             c.AppliedTrigger = false;
         }
 
+        var volume = c.ComputeVolume();
         Vector3 offset = Vector3.Zero;
         Quaternion relative = Quaternion.Identity;
         if (owner != null)
@@ -200,8 +214,6 @@ public sealed partial class PhysicsWorld
                 ApplyMass(owner);
             }
         }
-
-        c.MarkShapeSettingsApplied();
     }
 
     private static bool IsIdentity(in Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;

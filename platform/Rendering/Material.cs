@@ -110,16 +110,16 @@ public sealed class Material
         return m;
     }
 
-    // The backend walks these with struct enumerators: no allocation per draw.
-    internal Dictionary<string, float> Floats => floats;
+    /// <summary>The float values by property name, for the backend to hand to the shader.</summary>
+    public NamedValues<float> Floats => new(floats);
 
-    internal Dictionary<string, int> Ints => ints;
+    public NamedValues<int> Ints => new(ints);
 
-    internal Dictionary<string, Vector4> Vectors => vectors;
+    public NamedValues<Vector4> Vectors => new(vectors);
 
-    internal Dictionary<string, Rgba> Colors => colors;
+    public NamedValues<Rgba> Colors => new(colors);
 
-    internal Dictionary<string, TextureSlot> Textures => textures;
+    public NamedValues<TextureSlot> Textures => new(textures);
 
     private TextureSlot Slot(string name)
     {

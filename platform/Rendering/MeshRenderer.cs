@@ -40,7 +40,6 @@ public sealed class MeshRenderer : Behaviour
             {
                 MeshShape.Capsule => s,
                 MeshShape.Cube => s * 0.87f,
-                MeshShape.Astronaut => s * 0.6f,
                 MeshShape.Rock => s * (0.5f + roughness),
                 _ => s * 0.5f,
             };

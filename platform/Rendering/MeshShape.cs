@@ -21,6 +21,9 @@ public enum MeshShape
     /// <summary>A unit cube.</summary>
     Cube,
 
-    /// <summary>The astronaut, built from primitives and posed by the object's <c>Animator</c>.</summary>
-    Astronaut,
+    /// <summary>
+    /// Draws nothing, but is seen or not like a unit sphere: an object whose figure is made of
+    /// child parts still hears when it leaves every camera's view.
+    /// </summary>
+    None,
 }

@@ -42,7 +42,7 @@ public sealed class Presentation
     public Rgba AmbientColor { get; set; } = new(0.16f, 0.17f, 0.24f);
 
     /// <summary>The camera being drawn, during drawing and its post-effects; null otherwise.</summary>
-    public Camera? CurrentCamera { get; internal set; }
+    public Camera? CurrentCamera { get; private set; }
 
     /// <summary>Set by the backend; without one, blits are only counted.</summary>
     public IImageBlitter? Blitter { get; set; }
@@ -99,6 +99,11 @@ public sealed class Presentation
         Blitter?.Blit(source, destination, material);
         destination.Written = true;
     }
+
+    /// <summary>The backend starts drawing a camera's view: it is the current camera until <see cref="EndCamera"/>.</summary>
+    public void BeginCamera(Camera camera) => CurrentCamera = camera;
+
+    public void EndCamera() => CurrentCamera = null;
 
     /// <summary>Makes an image for a backend or a test to render into.</summary>
     public static RenderImage CreateImage(int width, int height, bool isScreen = false) => new(width, height, isScreen);

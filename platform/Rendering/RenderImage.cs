@@ -18,14 +18,21 @@ public sealed class RenderImage
 
     public int Id { get; }
 
-    public int Width { get; internal set; }
+    public int Width { get; private set; }
 
-    public int Height { get; internal set; }
+    public int Height { get; private set; }
 
     public bool IsScreen { get; }
 
     /// <summary>Set when something was drawn into the image during the current post-effect pass.</summary>
     public bool Written { get; internal set; }
+
+    /// <summary>The backend matches the image to the pixels it keeps for it (the window's size).</summary>
+    public void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
 
     public override string ToString() => IsScreen ? $"screen {Width}x{Height}" : $"image {Id} {Width}x{Height}";
 }

@@ -1,3 +1,5 @@
+using System.Formats.Nrbf;
+
 namespace OrbitLeap.Platform.Saving;
 
 /// <summary>
@@ -9,17 +11,6 @@ namespace OrbitLeap.Platform.Saving;
 /// </summary>
 internal static class NullRunExpander
 {
-    private const byte Header = 0;
-    private const byte ClassWithMembersAndTypes = 5;
-    private const byte BinaryArray = 7;
-    private const byte MemberReference = 9;
-    private const byte ObjectNull = 10;
-    private const byte MessageEnd = 11;
-    private const byte BinaryLibrary = 12;
-    private const byte ObjectNullMultiple256 = 13;
-    private const byte ObjectNullMultiple = 14;
-    private const byte ArraySinglePrimitive = 15;
-
     private const int MaxMembers = 64;
 
     /// <summary>
@@ -28,122 +19,133 @@ internal static class NullRunExpander
     /// levels longer than what is left of its array, is a <see cref="SaveFileException"/>: spelled
     /// out it would be a huge stream made from a few bytes.
     /// </summary>
-    public static byte[] Expand(byte[] file)
+    public static byte[] Expand(byte[] file) => new Expansion(file).Run();
+
+    /// <summary>What a record's step found: go on, the end of the stream, or something this walk does not follow.</summary>
+    private enum Step
     {
-        var walk = new Walk(file);
-        MemoryStream? expanded = null;
-        int copiedUpTo = 0;
-        int entriesLeft = 0;
+        Next,
+        End,
+        Unfollowed,
+    }
+
+    /// <summary>One walk over a stream, a method per record kind it follows.</summary>
+    private sealed class Expansion(byte[] file)
+    {
+        private Walk walk = new(file);
+        private MemoryStream? expanded;
+        private int copiedUpTo;
+        private int entriesLeft;
 
         // A save has one level array; spelling out runs in many arrays would let a small file grow huge.
-        int nullsLeftToSpell = SaveFileCodec.MaxLevels;
+        private int nullsLeftToSpell = SaveFileCodec.MaxLevels;
 
-        while (walk.TryByte(out byte type))
+        public byte[] Run()
         {
-            int start = walk.Position - 1;
-            switch (type)
+            while (walk.TryByte(out byte type))
             {
-                case Header when start == 0:
-                    if (!walk.Skip(16))
-                    {
-                        return file;
-                    }
+                int start = walk.Position - 1;
+                var step = (SerializationRecordType)type switch
+                {
+                    SerializationRecordType.SerializedStreamHeader when start == 0 => Follow(walk.Skip(16)),
+                    SerializationRecordType.BinaryLibrary => Follow(walk.Skip(4) && walk.SkipString()),
+                    SerializationRecordType.ClassWithMembersAndTypes => Follow(walk.SkipClass()),
+                    SerializationRecordType.MemberReference => Follow(walk.Skip(4) && Entry()),
+                    SerializationRecordType.ObjectNull => Follow(Entry()),
+                    SerializationRecordType.ObjectNullMultiple256 => NullRun(start, small: true),
+                    SerializationRecordType.ObjectNullMultiple => NullRun(start, small: false),
+                    SerializationRecordType.BinaryArray => LevelArray(),
+                    SerializationRecordType.ArraySinglePrimitive => Follow(walk.SkipBoolArray() && Entry()),
+                    SerializationRecordType.MessageEnd => Step.End,
+                    _ => Step.Unfollowed,
+                };
 
-                    break;
-                case BinaryLibrary:
-                    if (!walk.Skip(4) || !walk.SkipString())
-                    {
-                        return file;
-                    }
-
-                    break;
-                case ClassWithMembersAndTypes:
-                    if (!walk.SkipClass())
-                    {
-                        return file;
-                    }
-
-                    break;
-                case MemberReference or ObjectNull:
-                    if (type == MemberReference && !walk.Skip(4))
-                    {
-                        return file;
-                    }
-
-                    entriesLeft = Math.Max(0, entriesLeft - 1);
-                    break;
-                case ObjectNullMultiple256 or ObjectNullMultiple:
-                    int count;
-                    if (type == ObjectNullMultiple256)
-                    {
-                        if (!walk.TryByte(out byte small))
-                        {
-                            return file;
-                        }
-
-                        count = small;
-                    }
-                    else if (!walk.TryInt(out count))
-                    {
-                        return file;
-                    }
-
-                    if (count < 1 || entriesLeft == 0 || count > nullsLeftToSpell)
-                    {
-                        return file;
-                    }
-
-                    if (count > entriesLeft)
-                    {
-                        throw new SaveFileException(
-                            $"The save file has a run of {count} empty levels where only {entriesLeft} levels remain.");
-                    }
-
-                    expanded ??= new MemoryStream(file.Length + entriesLeft);
-                    expanded.Write(file, copiedUpTo, start - copiedUpTo);
-                    for (int i = 0; i < count; i++)
-                    {
-                        expanded.WriteByte(ObjectNull);
-                    }
-
-                    copiedUpTo = walk.Position;
-                    entriesLeft -= count;
-                    nullsLeftToSpell -= count;
-                    break;
-                case BinaryArray:
-                    if (entriesLeft > 0 || !walk.SkipJaggedArrayHead(out entriesLeft))
-                    {
-                        return file;
-                    }
-
-                    if (entriesLeft > SaveFileCodec.MaxLevels)
-                    {
-                        throw SaveFileCodec.TooManyLevels(entriesLeft);
-                    }
-
-                    break;
-                case ArraySinglePrimitive:
-                    if (!walk.SkipBoolArray())
-                    {
-                        return file;
-                    }
-
-                    entriesLeft = Math.Max(0, entriesLeft - 1);
-                    break;
-                case MessageEnd:
-                    if (expanded == null)
-                    {
-                        return file;
-                    }
-
-                    expanded.Write(file, copiedUpTo, file.Length - copiedUpTo);
-                    return expanded.ToArray();
-                default:
+                if (step == Step.Unfollowed)
+                {
                     return file;
+                }
+
+                if (step == Step.End)
+                {
+                    return expanded == null ? file : Finish();
+                }
             }
+
+            return file;
         }
 
-        return file;
+        private static Step Follow(bool ok) => ok ? Step.Next : Step.Unfollowed;
+
+        /// <summary>One entry of the level array is done (a reference, a null, a level's flags).</summary>
+        private bool Entry()
+        {
+            entriesLeft = Math.Max(0, entriesLeft - 1);
+            return true;
+        }
+
+        /// <summary>The jagged array of levels: how many entries follow.</summary>
+        private Step LevelArray()
+        {
+            if (entriesLeft > 0 || !walk.SkipJaggedArrayHead(out entriesLeft))
+            {
+                return Step.Unfollowed;
+            }
+
+            if (entriesLeft > SaveFileCodec.MaxLevels)
+            {
+                throw SaveFileCodec.TooManyLevels(entriesLeft);
+            }
+
+            return Step.Next;
+        }
+
+        /// <summary>A run of empty levels in one record, spelled out as single nulls.</summary>
+        private Step NullRun(int start, bool small)
+        {
+            int count;
+            if (small)
+            {
+                if (!walk.TryByte(out byte oneByte))
+                {
+                    return Step.Unfollowed;
+                }
+
+                count = oneByte;
+            }
+            else if (!walk.TryInt(out count))
+            {
+                return Step.Unfollowed;
+            }
+
+            if (count < 1 || entriesLeft == 0 || count > nullsLeftToSpell)
+            {
+                return Step.Unfollowed;
+            }
+
+            if (count > entriesLeft)
+            {
+                throw new SaveFileException(
+                    $"The save file has a run of {count} empty levels where only {entriesLeft} levels remain.");
+            }
+
+            expanded ??= new MemoryStream(file.Length + entriesLeft);
+            expanded.Write(file, copiedUpTo, start - copiedUpTo);
+            for (int i = 0; i < count; i++)
+            {
+                expanded.WriteByte((byte)SerializationRecordType.ObjectNull);
+            }
+
+            copiedUpTo = walk.Position;
+            entriesLeft -= count;
+            nullsLeftToSpell -= count;
+            return Step.Next;
+        }
+
+        private byte[] Finish()
+        {
+            expanded!.Write(file, copiedUpTo, file.Length - copiedUpTo);
+            return expanded.ToArray();
+        }
     }
 
     /// <summary>A cursor over the bytes; every step fails rather than read past the end.</summary>

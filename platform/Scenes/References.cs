@@ -72,97 +72,15 @@ internal sealed class References
 
     private static SceneObject? Find(string path, SceneObject holder, IReadOnlyList<SceneObject> sceneRoots, GameWorld world, out string problem)
     {
-        problem = "";
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        SceneObject? current;
-        int start = 0;
-        if (path.StartsWith('/'))
+        if (path.Trim('/').Length == 0 && path.StartsWith('/'))
         {
-            if (parts.Length == 0)
-            {
-                problem = "'/' names no object; write /RootName/...";
-                return null;
-            }
-
-            current = FindRoot(parts[0], sceneRoots, world, out problem);
-            if (current == null)
-            {
-                problem = problem.Length > 0 ? problem : $"'{path}': there is no root object named '{parts[0]}'";
-                return null;
-            }
-
-            start = 1;
-        }
-        else
-        {
-            current = holder;
+            problem = "'/' names no object; write /RootName/...";
+            return null;
         }
 
-        // Null stands for the level above the roots, where a name picks a root.
-        for (int i = start; i < parts.Length; i++)
-        {
-            string part = parts[i];
-            if (part == ".")
-            {
-                continue;
-            }
-
-            if (part == "..")
-            {
-                if (current == null)
-                {
-                    problem = $"'{path}' goes above the scene's roots";
-                    return null;
-                }
-
-                current = current.Transform.Parent?.Object;
-                continue;
-            }
-
-            if (current == null)
-            {
-                current = FindRoot(part, sceneRoots, world, out problem);
-                if (current == null)
-                {
-                    problem = problem.Length > 0 ? problem : $"'{path}': there is no root object named '{part}'";
-                    return null;
-                }
-
-                continue;
-            }
-
-            SceneObject? next = null;
-            foreach (var c in current.Transform.ChildList)
-            {
-                if (c.Object.Name != part || c.Object.Destroyed)
-                {
-                    continue;
-                }
-
-                if (next != null)
-                {
-                    problem = $"'{path}' is ambiguous: '{current.Name}' has more than one child named '{part}'";
-                    return null;
-                }
-
-                next = c.Object;
-            }
-
-            if (next == null)
-            {
-                problem = $"'{path}': '{current.Name}' has no child named '{part}'";
-                return null;
-            }
-
-            current = next;
-        }
-
-        if (current == null)
-        {
-            problem = $"'{path}' names the level above the roots, not an object";
-        }
-
-        return current;
+        // An absolute path starts above the roots, where its first name picks a root.
+        return ObjectPath.Walk(path.StartsWith('/') ? null : holder, path, PathRules.SceneReference,
+            (string name, out string why) => FindRoot(name, sceneRoots, world, out why), out problem);
     }
 
     private static SceneObject? FindRoot(string name, IReadOnlyList<SceneObject> sceneRoots, GameWorld world, out string problem)

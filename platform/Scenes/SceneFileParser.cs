@@ -28,7 +28,7 @@ internal sealed class SceneFileParser
     public List<ObjectNode> ParseScene(YamlNode? root)
     {
         var objects = new List<ObjectNode>();
-        if (root == null || IsNull(root))
+        if (root == null || YamlScalars.IsNull(root))
         {
             return objects;
         }
@@ -48,7 +48,7 @@ internal sealed class SceneFileParser
                 continue;
             }
 
-            if (IsNull(value))
+            if (YamlScalars.IsNull(value))
             {
                 continue;
             }
@@ -75,7 +75,7 @@ internal sealed class SceneFileParser
     /// <summary>A template file: one object mapping (which may itself build on another template).</summary>
     public ObjectNode? ParseTemplate(YamlNode? root, string templateName)
     {
-        if (root == null || IsNull(root))
+        if (root == null || YamlScalars.IsNull(root))
         {
             errors.Add(file, root, "", $"template '{templateName}' is empty");
             return null;
@@ -143,16 +143,16 @@ internal sealed class SceneFileParser
                 case "template":
                     break;
                 case "tag":
-                    target.Tag = ScalarOrError(value, label + ".tag") ?? "";
+                    if (ReadOrReport(YamlScalars.ReadText, value, label + ".tag", out string tag))
+                    {
+                        target.Tag = tag;
+                    }
+
                     break;
                 case "active":
-                    if (ValueReader.ReadBool(value, out bool active, out string why))
+                    if (ReadOrReport(YamlScalars.ReadBool, value, label + ".active", out bool active))
                     {
                         target.Active = active;
-                    }
-                    else
-                    {
-                        errors.Add(file, value, label + ".active", why);
                     }
 
                     break;
@@ -174,7 +174,7 @@ internal sealed class SceneFileParser
 
     private void ApplyTransform(ObjectNode target, YamlNode value, string label)
     {
-        if (IsNull(value))
+        if (YamlScalars.IsNull(value))
         {
             return;
         }
@@ -189,43 +189,26 @@ internal sealed class SceneFileParser
         {
             string key = KeyName(keyNode);
             string field = label + ".transform." + key;
-            string why;
             switch (key)
             {
                 case "position":
-                    if (ValueReader.ReadVector3(v, out Vector3 p, out why))
+                    if (ReadOrReport(YamlScalars.ReadVector3, v, field, out Vector3 p))
                     {
                         target.Position = p;
-                    }
-                    else
-                    {
-                        errors.Add(file, v, field, why);
                     }
 
                     break;
                 case "rotation":
-                    if (ValueReader.ReadVector3(v, out Vector3 r, out why))
+                    if (ReadOrReport(YamlScalars.ReadVector3, v, field, out Vector3 r, " (Euler angles in degrees)"))
                     {
                         target.Rotation = r;
-                    }
-                    else
-                    {
-                        errors.Add(file, v, field, why + " (Euler angles in degrees)");
                     }
 
                     break;
                 case "scale":
-                    if (ValueReader.ReadFloat(v, out float s, out _))
+                    if (ReadOrReport(YamlScalars.ReadScale, v, field, out Vector3 scale))
                     {
-                        target.Scale = new Vector3(s);
-                    }
-                    else if (ValueReader.ReadVector3(v, out Vector3 sv, out why))
-                    {
-                        target.Scale = sv;
-                    }
-                    else
-                    {
-                        errors.Add(file, v, field, "expected a number or [x, y, z]");
+                        target.Scale = scale;
                     }
 
                     break;
@@ -238,7 +221,7 @@ internal sealed class SceneFileParser
 
     private void ApplyBehaviours(ObjectNode target, YamlNode value, string label, bool fresh)
     {
-        if (IsNull(value))
+        if (YamlScalars.IsNull(value))
         {
             return;
         }
@@ -308,13 +291,9 @@ internal sealed class SceneFileParser
 
             if (key == "enabled" && !fields.ContainsKey("enabled"))
             {
-                if (ValueReader.ReadBool(value, out bool enabled, out string why))
+                if (ReadOrReport(YamlScalars.ReadBool, value, label + ".enabled", out bool enabled))
                 {
                     entry.Enabled = enabled;
-                }
-                else
-                {
-                    errors.Add(file, value, label + ".enabled", why);
                 }
 
                 continue;
@@ -337,7 +316,7 @@ internal sealed class SceneFileParser
 
     private void ApplyChildren(ObjectNode target, YamlNode value, string label, bool fresh)
     {
-        if (IsNull(value))
+        if (YamlScalars.IsNull(value))
         {
             return;
         }
@@ -383,10 +362,6 @@ internal sealed class SceneFileParser
 
     // ---- Small readers ---------------------------------------------------------------
 
-    internal static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any } s
-        && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
-
     private static string KeyName(YamlNode key) => key is YamlScalarNode s ? s.Value ?? "" : "?";
 
     private static YamlScalarNode? KeyNode(YamlMappingNode map, string key)
@@ -410,18 +385,19 @@ internal sealed class SceneFileParser
             return null;
         }
 
-        return map.Children[k] is YamlScalarNode s && !IsNull(s) ? s.Value : null;
+        return map.Children[k] is YamlScalarNode s && !YamlScalars.IsNull(s) ? s.Value : null;
     }
 
-    private string? ScalarOrError(YamlNode value, string field)
+    /// <summary>Reads a plain value, or reports at the node why it is not one (with a hint for the designer).</summary>
+    private bool ReadOrReport<T>(YamlScalars.Reader<T> read, YamlNode node, string field, out T value, string hint = "")
     {
-        if (value is YamlScalarNode s)
+        if (read(node, out value, out string why))
         {
-            return IsNull(s) ? null : s.Value;
+            return true;
         }
 
-        errors.Add(file, value, field, "expected text");
-        return null;
+        errors.Add(file, node, field, why + hint);
+        return false;
     }
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;

@@ -40,7 +40,7 @@ public sealed class SceneList
         YamlNode? scenes = null;
         if (root is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("scenes"), out scenes) || scenes is not YamlSequenceNode seq)
         {
-            bool empty = root == null || SceneFileParser.IsNull(root) || (scenes != null && SceneFileParser.IsNull(scenes));
+            bool empty = root == null || YamlScalars.IsNull(root) || (scenes != null && YamlScalars.IsNull(scenes));
             if (!empty)
             {
                 errors.Add(label, root!, "scenes", "expected 'scenes:' with a list of { name, file }");

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using OrbitLeap.Platform.Animation;
@@ -37,15 +36,15 @@ internal sealed class ValueReader
         bool ok = KindOf(type) switch
         {
             SettingKind.Text => ReadString(node, out value, out why),
-            SettingKind.Bool => Box(ReadBool(node, out bool b, out why), b, out value),
-            SettingKind.Int => Box(ReadInt(node, out int i, out why), i, out value),
-            SettingKind.Long => Box(ReadLong(node, out long l, out why), l, out value),
-            SettingKind.Float => Box(ReadFloat(node, out float f, out why), f, out value),
-            SettingKind.Double => Box(ReadDouble(node, out double d, out why), d, out value),
-            SettingKind.Vector2 => Box(ReadVector2(node, out Vector2 v2, out why), v2, out value),
-            SettingKind.Vector3 => Box(ReadVector3(node, out Vector3 v3, out why), v3, out value),
-            SettingKind.Rotation => Box(ReadVector3(node, out Vector3 e, out why), Rotations.FromEuler(e), out value),
-            SettingKind.Colour => Box(ReadRgba(node, out Rgba c, out why), c, out value),
+            SettingKind.Bool => Box(YamlScalars.ReadBool(node, out bool b, out why), b, out value),
+            SettingKind.Int => Box(YamlScalars.ReadInt(node, out int i, out why), i, out value),
+            SettingKind.Long => Box(YamlScalars.ReadLong(node, out long l, out why), l, out value),
+            SettingKind.Float => Box(YamlScalars.ReadFloat(node, out float f, out why), f, out value),
+            SettingKind.Double => Box(YamlScalars.ReadDouble(node, out double d, out why), d, out value),
+            SettingKind.Vector2 => Box(YamlScalars.ReadVector2(node, out Vector2 v2, out why), v2, out value),
+            SettingKind.Vector3 => Box(YamlScalars.ReadVector3(node, out Vector3 v3, out why), v3, out value),
+            SettingKind.Rotation => Box(YamlScalars.ReadVector3(node, out Vector3 e, out why), Rotations.FromEuler(e), out value),
+            SettingKind.Colour => Box(YamlScalars.ReadRgba(node, out Rgba c, out why), c, out value),
             SettingKind.Enum => ReadEnum(node, type, out value, out why),
             SettingKind.Reference => ReadReference(node, type, site, later, out why),
             SettingKind.Template => ReadTemplate(node, site, out value, out why),
@@ -147,148 +146,6 @@ internal sealed class ValueReader
         _ => true,
     };
 
-    // ---- Scalars (shared with the parser) --------------------------------------------
-
-    public static bool ReadBool(YamlNode node, out bool value, out string why)
-    {
-        value = false;
-        why = "expected true or false";
-        if (node is not YamlScalarNode { Value: { } s })
-        {
-            return false;
-        }
-
-        if (s is "true" or "True" or "TRUE")
-        {
-            value = true;
-            return true;
-        }
-
-        return s is "false" or "False" or "FALSE";
-    }
-
-    public static bool ReadInt(YamlNode node, out int value, out string why)
-    {
-        value = 0;
-        why = "expected a whole number";
-        return node is YamlScalarNode { Value: { } s } && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-    }
-
-    public static bool ReadLong(YamlNode node, out long value, out string why)
-    {
-        value = 0;
-        why = "expected a whole number";
-        return node is YamlScalarNode { Value: { } s } && long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-    }
-
-    public static bool ReadDouble(YamlNode node, out double value, out string why)
-    {
-        value = 0;
-        why = "expected a number";
-        return node is YamlScalarNode { Value: { } s, Style: not YamlDotNet.Core.ScalarStyle.DoubleQuoted and not YamlDotNet.Core.ScalarStyle.SingleQuoted }
-            && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
-    }
-
-    public static bool ReadFloat(YamlNode node, out float value, out string why)
-    {
-        bool ok = ReadDouble(node, out double d, out why);
-        if (ok && Math.Abs(d) > float.MaxValue)
-        {
-            // Finite as written, but infinite once the game holds it.
-            why = $"{d.ToString(CultureInfo.InvariantCulture)} is beyond the range of the game's numbers (about ±3.4e38)";
-            ok = false;
-        }
-
-        value = ok ? (float)d : 0f;
-        return ok;
-    }
-
-    private static bool ReadNumbers(YamlNode node, Span<float> into, out string why)
-    {
-        why = into.Length == 2 ? "expected [x, y]" : into.Length == 3 ? "expected [x, y, z]" : "expected [x, y, z, w]";
-        if (node is not YamlSequenceNode seq || seq.Children.Count != into.Length)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < into.Length; i++)
-        {
-            if (!ReadFloat(seq.Children[i], out into[i], out string itemWhy))
-            {
-                why += itemWhy.StartsWith("expected", StringComparison.Ordinal)
-                    ? $" with numbers (item {i + 1} is not a number)"
-                    : $" with numbers (item {i + 1}: {itemWhy})";
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    public static bool ReadVector2(YamlNode node, out Vector2 value, out string why)
-    {
-        Span<float> n = stackalloc float[2];
-        bool ok = ReadNumbers(node, n, out why);
-        value = new Vector2(n[0], n[1]);
-        return ok;
-    }
-
-    public static bool ReadVector3(YamlNode node, out Vector3 value, out string why)
-    {
-        Span<float> n = stackalloc float[3];
-        bool ok = ReadNumbers(node, n, out why);
-        value = new Vector3(n[0], n[1], n[2]);
-        return ok;
-    }
-
-    /// <summary>A colour: [r, g, b], [r, g, b, a] with components 0 to 1, or "#rrggbb" / "#rrggbbaa".</summary>
-    public static bool ReadRgba(YamlNode node, out Rgba value, out string why)
-    {
-        value = Rgba.White;
-        why = "expected a colour: [r, g, b, a] (0 to 1) or \"#rrggbbaa\"";
-        if (node is YamlSequenceNode seq && seq.Children.Count is 3 or 4)
-        {
-            Span<float> c = stackalloc float[4] { 1, 1, 1, 1 };
-            for (int i = 0; i < seq.Children.Count; i++)
-            {
-                if (!ReadFloat(seq.Children[i], out c[i], out _))
-                {
-                    return false;
-                }
-            }
-
-            value = new Rgba(c[0], c[1], c[2], c[3]);
-            return true;
-        }
-
-        if (node is not YamlScalarNode s)
-        {
-            return false;
-        }
-
-        if (SceneFileParser.IsNull(s))
-        {
-            // "color: #ff0000" is a YAML comment, which leaves the value empty.
-            why = "the colour is empty; write hex colours in quotes (\"#rrggbbaa\"), since # starts a comment";
-            return false;
-        }
-
-        string hex = s.Value ?? "";
-        if (!hex.StartsWith('#') || (hex.Length != 7 && hex.Length != 9)
-            || !uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
-        {
-            return false;
-        }
-
-        if (hex.Length == 7)
-        {
-            bits = (bits << 8) | 0xFF;
-        }
-
-        value = new Rgba((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
-        return true;
-    }
-
     private static bool ReadString(YamlNode node, out object? value, out string why)
     {
         why = "expected text";
@@ -298,7 +155,7 @@ internal sealed class ValueReader
             return false;
         }
 
-        value = SceneFileParser.IsNull(s) && s.Value != "null" ? null : s.Value;
+        value = YamlScalars.IsNull(s) && s.Value != "null" ? null : s.Value;
         return true;
     }
 
@@ -331,7 +188,7 @@ internal sealed class ValueReader
             return false;
         }
 
-        if (SceneFileParser.IsNull(s))
+        if (YamlScalars.IsNull(s))
         {
             later(null);
             return true;
@@ -356,7 +213,7 @@ internal sealed class ValueReader
             return false;
         }
 
-        if (SceneFileParser.IsNull(s))
+        if (YamlScalars.IsNull(s))
         {
             return true;
         }
@@ -374,7 +231,7 @@ internal sealed class ValueReader
             return false;
         }
 
-        if (SceneFileParser.IsNull(s))
+        if (YamlScalars.IsNull(s))
         {
             return true;
         }
@@ -388,7 +245,7 @@ internal sealed class ValueReader
         why = "";
         var binding = new Binding();
         value = binding;
-        if (SceneFileParser.IsNull(node))
+        if (YamlScalars.IsNull(node))
         {
             return true;
         }
@@ -409,7 +266,7 @@ internal sealed class ValueReader
     {
         value = null;
         why = "expected a list";
-        if (SceneFileParser.IsNull(node))
+        if (YamlScalars.IsNull(node))
         {
             return true;
         }
@@ -444,7 +301,7 @@ internal sealed class ValueReader
     {
         value = null;
         why = "expected a list";
-        if (SceneFileParser.IsNull(node))
+        if (YamlScalars.IsNull(node))
         {
             return true;
         }
@@ -479,7 +336,7 @@ internal sealed class ValueReader
     {
         value = null;
         why = $"expected a mapping of the fields of {type.Name}";
-        if (SceneFileParser.IsNull(node))
+        if (YamlScalars.IsNull(node))
         {
             return true;
         }

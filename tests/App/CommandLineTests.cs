@@ -36,12 +36,23 @@ public sealed class CommandLineTests
     [InlineData("--fps", "fast")]
     [InlineData("--fps")]
     [InlineData("--headless=yes")]
+    [InlineData("--version=2")]
     [InlineData("check", "--headless")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
     {
         var (code, _, errors) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("Usage: orbitleap", errors);
+    }
+
+    [Fact]
+    public void VersionIsPrintedAndTheRunEndsAt0()
+    {
+        var (code, output, errors) = Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Empty(errors);
+        Assert.StartsWith("OrbitLeap 0.1.0", output);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class HudCapture
         hero.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, -1), Vector3.UnitY);
         hero.AddBehaviour<Body>().lockToPlane = true;
         hero.AddBehaviour<SphereCollider>().radius = 0.3f;
-        hero.AddBehaviour<MeshRenderer>().mesh = MeshShape.Astronaut;
+        hero.AddBehaviour<MeshRenderer>().tint = new Rgba(0.93f, 0.94f, 0.97f);
         hero.AddBehaviour<Animator>();
         var player = hero.AddBehaviour<OrbitLeap.Game.Player.Player>();
         player.predictionLenght = 120;

@@ -10,6 +10,7 @@ using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game;
 
@@ -119,21 +120,6 @@ internal sealed class GameFixture
         var point = planet.Transform.Position + new Vector3(0, planet.ColliderRadius, 0);
         player.RaiseContactBegin(ContactWith(planet, point));
         planet.RaiseContactBegin(ContactWith(player, point));
-    }
-
-    private sealed class ScriptedInput : IInputSource
-    {
-        private readonly Queue<Action<InputState>> pending = new();
-
-        public void Next(Action<InputState> action) => pending.Enqueue(action);
-
-        public void Poll(InputState state, long frame)
-        {
-            while (pending.Count > 0)
-            {
-                pending.Dequeue()(state);
-            }
-        }
     }
 }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Effects;
 

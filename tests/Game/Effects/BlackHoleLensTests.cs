@@ -1,9 +1,9 @@
 using System.Numerics;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 using ViewCamera = OrbitLeap.Platform.Rendering.Camera;
 
 namespace OrbitLeap.Tests.Game.Effects;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
-using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Particles;
+using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Tests.Game.Flow;
 

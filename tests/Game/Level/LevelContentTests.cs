@@ -9,8 +9,8 @@ using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Game.Flow;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Level;
 

@@ -4,8 +4,8 @@ using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.Player;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Fixtures;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Game.Flow;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Level;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.Player;
@@ -7,6 +6,7 @@ using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
 using OrbitLeap.Tests.Game.Flow;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Level;
 

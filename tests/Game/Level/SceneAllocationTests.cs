@@ -1,4 +1,3 @@
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.UI;
@@ -6,6 +5,7 @@ using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
 using OrbitLeap.Tests.Game.Flow;
 using OrbitLeap.Tests.Game.UI;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Level;
 

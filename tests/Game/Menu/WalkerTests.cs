@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Menu;
+using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Physics;
@@ -44,7 +45,7 @@ public sealed class WalkerTests
         var effects = game.Get<OrbitLeap.Platform.Audio.AudioSource>("Walker").outputGroup;
         Assert.Equal("Effects", effects?.Name);
         Assert.Equal(0.5f * effects!.Gain, game.World.Audio.Played.First(p => p.Clip == "WalkerLand").Gain, 3);
-        Assert.Equal((false, true), (Flags(game).GetBool(Animator.FloatFlag), Flags(game).GetBool(Animator.LandFlag)));
+        Assert.Equal((false, true), (Flags(game).GetBool(AnimationFlags.Float), Flags(game).GetBool(AnimationFlags.Land)));
         Assert.False(Walker(game).floating);
     }
 
@@ -73,14 +74,14 @@ public sealed class WalkerTests
             walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
         });
         var turned = walker.Transform.Rotation;
-        var flags = (Flags(game).GetBool(Animator.FloatFlag), Flags(game).GetBool(Animator.LandFlag));
+        var flags = (Flags(game).GetBool(AnimationFlags.Float), Flags(game).GetBool(AnimationFlags.Land));
         float y = walker.Transform.Position.Y;
 
         game.Seconds(0.5f);
 
         Assert.True(walker.Transform.Position.Y < y - 0.5f, "the walker stopped falling");
         Assert.Equal(turned, walker.Transform.Rotation);
-        Assert.Equal(flags, (Flags(game).GetBool(Animator.FloatFlag), Flags(game).GetBool(Animator.LandFlag)));
+        Assert.Equal(flags, (Flags(game).GetBool(AnimationFlags.Float), Flags(game).GetBool(AnimationFlags.Land)));
     }
 
     /// <summary>A body with one tag, thrown at the standing walker from above and the side, so that it can knock it off the ground.</summary>
@@ -123,7 +124,7 @@ public sealed class WalkerTests
         game.Until("landed again", () => Walker(game).landed, 15f);
         game.Frames(2);
         Assert.Equal(1, Played(game, "WalkerLand"));
-        Assert.Equal((true, true), (Flags(game).GetBool(Animator.FloatFlag), Flags(game).GetBool(Animator.LandFlag)));
+        Assert.Equal((true, true), (Flags(game).GetBool(AnimationFlags.Float), Flags(game).GetBool(AnimationFlags.Land)));
     }
 
     [Fact]

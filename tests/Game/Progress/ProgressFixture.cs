@@ -95,7 +95,7 @@ internal sealed class ProgressFixture
         Sign.lvlText = SignText;
 
         var model = level.Player.Transform.GetChild(0).Object;
-        model.AddBehaviour<MeshRenderer>().mesh = MeshShape.Astronaut;
+        model.AddBehaviour<MeshRenderer>();
         level.Player.Object.AddBehaviour<Animator>();
 
         Tutorial = world.CreateSleeping("Tutorial").AddBehaviour<TutorialManager>();

@@ -5,8 +5,8 @@ using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Tests.Fixtures;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Game.Flow;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Progress;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Platform.Saving;
 using RocketBehaviour = OrbitLeap.Game.Rocket.Rocket;
 

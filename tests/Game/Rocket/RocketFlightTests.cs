@@ -1,7 +1,7 @@
 using System.Numerics;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game.Rocket;
 

@@ -1,10 +1,10 @@
 using System.Text;
-using OrbitLeap.Tests.Harness;
 using OrbitLeap.App;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Faults;
 

@@ -3,6 +3,7 @@ using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Rendering;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Physics;
 
@@ -23,8 +24,8 @@ public sealed class PointerPickingTests
 
     private static void Tap(GameWorld world, Vector2 at)
     {
-        ScriptedInput.Frame(world, input => input.PointerPress(at));
-        ScriptedInput.Frame(world, input => input.PointerRelease(at));
+        Frame(world, input => input.PointerPress(at));
+        Frame(world, input => input.PointerRelease(at));
     }
 
     [Fact]
@@ -68,8 +69,8 @@ public sealed class PointerPickingTests
         var leftPixel = new Vector2(world.MainCamera!.WorldToScreenPoint(left.Transform.Position).X, Centre.Y);
         var rightPixel = new Vector2(world.MainCamera!.WorldToScreenPoint(right.Transform.Position).X, Centre.Y);
 
-        ScriptedInput.Frame(world, input => input.PointerPress(leftPixel));
-        ScriptedInput.Frame(world, input => input.PointerRelease(rightPixel));
+        Frame(world, input => input.PointerPress(leftPixel));
+        Frame(world, input => input.PointerRelease(rightPixel));
         Tap(world, new Vector2(5f, 5f)); // empty space
 
         Assert.Equal(new[] { "pressed" }, leftLog.Kinds);
@@ -85,7 +86,7 @@ public sealed class PointerPickingTests
         box.AddBehaviour<BoxCollider>().size = new Vector3(4f, 4f, 4f);
         var log = box.AddBehaviour<Recorder>();
 
-        ScriptedInput.Frame(world, input =>
+        Frame(world, input =>
         {
             input.PointerPress(Centre);
             input.PointerRelease(Centre);
@@ -94,24 +95,13 @@ public sealed class PointerPickingTests
 
         Assert.Equal(new[] { "pressed", "released", "clicked" }, log.Kinds);
     }
-}
 
-/// <summary>Input written by a test, handed to the loop when it polls at the start of the next frame.</summary>
-internal sealed class ScriptedInput : IInputSource
-{
-    private Action<InputState>? next;
-
-    public static void Frame(GameWorld world, Action<InputState> write)
+    /// <summary>Runs one frame with the input <paramref name="write"/> gives it.</summary>
+    private static void Frame(GameWorld world, Action<InputState> write)
     {
         var source = world.InputSource as ScriptedInput ?? new ScriptedInput();
         world.InputSource = source;
-        source.next = write;
+        source.Next(write);
         world.RunFrame(PhysicsScene.Step);
-    }
-
-    public void Poll(InputState input, long frame)
-    {
-        next?.Invoke(input);
-        next = null;
     }
 }

@@ -79,28 +79,17 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void FlagsDefaultToFalseAndDrivePose()
+    public void FlagsDefaultToFalseAndKeepWhatIsSet()
     {
         var world = new GameWorld();
-        var anim = world.CreateObject("Astronaut").AddBehaviour<Animator>();
-        Assert.False(anim.GetBool(Animator.DieFlag));
+        var anim = world.CreateObject("Figure").AddBehaviour<Animator>();
+        Assert.False(anim.GetBool("Wave"));
 
-        anim.SetBool(Animator.DieFlag, true);
-        Assert.True(anim.GetBool(Animator.DieFlag));
-        for (int i = 0; i < 100; i++)
-        {
-            world.RunFrame(0.02f);
-        }
-
-        Assert.True(anim.Pose.Collapse > 0.99f);
-        anim.SetBool(Animator.DieFlag, false);
-        anim.SetBool(Animator.LandFlag, true);
-        for (int i = 0; i < 100; i++)
-        {
-            world.RunFrame(0.02f);
-        }
-
-        Assert.True(anim.Pose.Collapse < 0.01f);
+        anim.SetBool("Wave", true);
+        world.RunFrame(0.02f);
+        Assert.True(anim.GetBool("Wave"));
+        anim.SetBool("Wave", false);
+        Assert.False(anim.GetBool("Wave"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Overlay;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Presentation;
 

@@ -64,13 +64,15 @@ public sealed class RenderingModelTests
         Assert.Contains(world.Log.Lines, l => l.StartsWith("Error in Broken.PostEffect", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void LeavingEveryViewIsReportedOnce()
+    [Theory]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.None)] // draws nothing, but its object still hears when it leaves the view
+    public void LeavingEveryViewIsReportedOnce(MeshShape mesh)
     {
         var world = new GameWorld();
         MakeCamera(world);
         var walker = world.CreateObject("Walker");
-        walker.AddBehaviour<MeshRenderer>();
+        walker.AddBehaviour<MeshRenderer>().mesh = mesh;
         var watcher = walker.AddBehaviour<InvisibleCounter>();
 
         world.RunFrame(0.02f);

@@ -1,8 +1,8 @@
-namespace OrbitLeap.Platform.Animation;
+namespace OrbitLeap.Game.Player;
 
 /// <summary>
 /// Joint angles of the astronaut in degrees (positive swings forward / outward), plus a body crouch and
-/// bob. The backend builds the figure from primitives with these.
+/// bob. The rig turns the astronaut's parts by these.
 /// </summary>
 public struct AstronautPose
 {
