@@ -26,7 +26,7 @@ public class LevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var catalog = GameDefinition.Instance.CreateCatalog().Register(typeof(OrbitLeap.Desktop.DesktopAssembly).Assembly);
+        var catalog = GameDefinition.Instance.CreateCatalog();
         var library = new ContentLibrary(BenchContent.Folder(), catalog);
         int index = library.Scenes.IndexOf(Scene);
         if (index < 0)
