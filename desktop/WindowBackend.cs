@@ -33,8 +33,10 @@ public sealed class WindowBackend : IHostBackend
     private OverlayDrawer? overlay;
     private bool windowOpen;
     private bool fullScreen;
-    private (int Width, int Height) windowedSize;
-    private Vector2 windowedPlace;
+
+    // --fullscreen is asked once the game has read its stored choices, which would undo it otherwise;
+    // it then counts as the player's choice, as F11 does.
+    private bool fullScreenAsked;
     private bool vsync;
     private int targetFps = int.MinValue;
     private int frames;
@@ -119,10 +121,7 @@ public sealed class WindowBackend : IHostBackend
 
         // Escape belongs to the game (the pause menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            world.Display.FullScreen = true;
-        }
+        fullScreenAsked = options.Fullscreen;
 
         vsync = options.FrameRateCap is not 0;
         world.Display.VSync = vsync;
@@ -147,7 +146,7 @@ public sealed class WindowBackend : IHostBackend
     public float BeginFrame(GameWorld world)
     {
         timer.Begin();
-        ApplyDisplay(world.Display);
+        ApplyDisplay(world.Display, world.Time.FrameCount);
         int wanted = options.FrameRateCap ?? world.Time.TargetFrameRate;
         if (wanted != targetFps)
         {
@@ -214,15 +213,22 @@ public sealed class WindowBackend : IHostBackend
     }
 
     /// <summary>Brings the window to the full-screen and vertical-sync state the game asks for.</summary>
-    private void ApplyDisplay(DisplaySettings display)
+    private void ApplyDisplay(DisplaySettings display, long frame)
     {
         // Only a change is applied: a display that refuses full screen must not be asked every frame.
-        if (display.FullScreen != fullScreen)
+        // The window is shown first: a window not yet on screen keeps its own size whatever it is told.
+        if (fullScreenAsked && frame > 1)
+        {
+            fullScreenAsked = false;
+            display.FullScreen = true;
+        }
+
+        if (display.FullScreen != fullScreen && frame > 1)
         {
             fullScreen = display.FullScreen;
-            if (fullScreen != Raylib.IsWindowFullscreen())
+            if (fullScreen != IsFullscreen())
             {
-                ToggleFullscreen();
+                Raylib.ToggleBorderlessWindowed();
             }
         }
 
@@ -241,28 +247,11 @@ public sealed class WindowBackend : IHostBackend
     }
 
     /// <summary>
-    /// Into full screen at the monitor's size, remembering the window's size and place; out of it back
-    /// to them, so a window does not stay monitor-sized and hang off the screen.
+    /// Full screen is a borderless window over the whole monitor at its own resolution: asking the monitor
+    /// for the window's mode instead left the picture window-sized in a corner or changed the desktop's
+    /// resolution. Leaving it gives the window its earlier size and place back.
     /// </summary>
-    private void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            windowedPlace = Raylib.GetWindowPosition();
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-            return;
-        }
-
-        Raylib.ToggleFullscreen();
-        if (windowedSize.Width > 0)
-        {
-            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
-            Raylib.SetWindowPosition((int)windowedPlace.X, (int)windowedPlace.Y);
-        }
-    }
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Writes the back buffer as it stands (after the overlay) to a PNG.</summary>
     private static void Save(Log notes, string path)

@@ -77,7 +77,13 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
         }
 
         newGame = World.Preferences.GetInt(PreferenceKeys.NewGame, PreferenceKeys.NewGameDefault);
-        GetSavedGame();
+
+        // A level set up at its load already read the save and made its own entry; reading the file
+        // again would drop that entry, and what is collected there would not be kept.
+        if (!levelSetUp)
+        {
+            GetSavedGame();
+        }
         int index = World.Scenes.ActiveIndex;
         if (index >= 1 && FindSceneParts())
         {

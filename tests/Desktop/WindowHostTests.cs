@@ -69,6 +69,22 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(watch.FirstPlace, watch.Place);
     }
 
+    [WindowFact]
+    public void FullScreenCoversTheMonitorEvenAfterTheGameReadsItsStoredChoice()
+    {
+        using var run = Scenario.Empty().On(new WindowBackend(new WindowOptions { Width = 320, Height = 200, Fullscreen = true }), frames: 30);
+        var world = run.World;
+        world.CreateObject("Cam").AddBehaviour<Camera>();
+        world.CreateObject("Settings").AddBehaviour<StoredWindowedChoice>();
+        var watch = world.CreateObject("Watch").AddBehaviour<WindowWatch>();
+
+        Assert.Equal(0, run.RunToEnd());
+
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        Assert.Equal((Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor)), watch.Size);
+        Assert.True(world.Display.FullScreen);
+    }
+
     [Theory]
     [InlineData(null, null, "no display (DISPLAY is not set)")]
     [InlineData(null, "wayland-0", "no display (a Wayland session without DISPLAY")]
@@ -155,6 +171,12 @@ public sealed class WindowHostTests : IDisposable
             Place = Raylib_cs.Raylib.GetWindowPosition();
             FirstPlace ??= Place;
         }
+    }
+
+    /// <summary>Reads a stored "windowed" choice on the first frame, as the settings do once a scene is loaded.</summary>
+    private sealed class StoredWindowedChoice : Behaviour
+    {
+        protected override void OnFirstFrame() => World.Display.FullScreen = false;
     }
 
     private sealed class PressOnFrames : IInputSource
