@@ -56,9 +56,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Spacing between letters for a size: the built-in font needs a little, TrueType none.</summary>
     public float Spacing(float size) => ownsRegular ? 0f : size / 10f;
 
-    public float Measure(ReadOnlySpan<char> text, float fontSize) => MeasureWith(Regular, text, fontSize);
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => MeasureWith(Face(bold), text, fontSize);
 
-    public float MeasureWith(Font font, ReadOnlySpan<char> text, float fontSize)
+    /// <summary>The font a text of this weight is drawn with.</summary>
+    public Font Face(bool bold) => bold ? Bold : Regular;
+
+    private float MeasureWith(Font font, ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty)
         {

@@ -200,7 +200,7 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         Vector3 p = text.Transform.Position;
         Vector3 scale = text.Transform.WorldScale;
         float size = text.fontSize * MathF.Abs(scale.Y);
-        var font = text.bold ? Fonts.Bold : Fonts.Regular;
+        var font = Fonts.Face(text.bold);
         // A label that is itself a button (the menu's world labels) turns gold under the pointer.
         var button = text.Object.GetBehaviour<Button>();
         Rgba tint = button != null && button.IsActiveAndEnabled && (button.IsHovered || button.IsPressed)

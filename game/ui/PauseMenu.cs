@@ -5,7 +5,7 @@ namespace OrbitLeap.Game.UI;
 
 /// <summary>
 /// The pause menu of a level: Escape opens and closes it, and so does nothing else but its own
-/// controls. Opening stops the game clock and pauses the character; the game UI layer hides meanwhile.
+/// controls. Opening stops the game clock and pauses the character; the game UI layer and an open text hide meanwhile.
 /// A window that loses the focus opens it too, so the level waits while the player is elsewhere.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -15,10 +15,8 @@ public sealed class PauseMenu : Behaviour
 
     public SceneObject? PauseMenuGO;
     public SceneObject? GameUI;
-#pragma warning disable CS0414 // found for the data model; nothing reads it
     private Player.Player? player;
     private UIManager? uiManager;
-#pragma warning restore CS0414
 
     protected override void OnFirstFrame()
     {
@@ -60,6 +58,7 @@ public sealed class PauseMenu : Behaviour
     {
         PauseMenuGO?.SetActive(false);
         GameUI?.SetActive(true);
+        uiManager?.CoverText(false);
         World.Time.TimeScale = 1f;
         SetPlayerPaused(false);
     }
@@ -80,6 +79,7 @@ public sealed class PauseMenu : Behaviour
     {
         PauseMenuGO?.SetActive(true);
         GameUI?.SetActive(false);
+        uiManager?.CoverText(true);
         World.Time.TimeScale = 0f;
         SetPlayerPaused(true);
     }

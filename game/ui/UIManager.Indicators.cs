@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Overlay;
 
@@ -10,6 +11,9 @@ public sealed partial class UIManager
 
     /// <summary>How far above the character's centre the arrow sits, along its up direction.</summary>
     private const float ArrowLift = 1.2f;
+
+    /// <summary>Whether the last frame showed the path of a jump being aimed.</summary>
+    private bool aimingJump;
 
     /// <summary>Drag circles, arrow and cross, and the predicted path, from the character's touch state.</summary>
     private void UI()
@@ -47,11 +51,16 @@ public sealed partial class UIManager
 
         // Only a touch that began on the planet aims a jump; one that began in flight and is still held
         // after the landing would show the last jump's stale aim instead of anything the character will do.
-        if (predictPathJump && p.landed && p.touching && p.touchStartLanded && p.touchMoved)
+        bool aiming = predictPathJump && p.landed && p.touching && p.touchStartLanded && p.touchMoved;
+        if (aiming)
         {
             ShowPath();
             PredictPathPlayer();
-            World.Log.Write("Landed");
+            // Once per aim: the line marks the aim's start, not every frame of the drag.
+            if (!aimingJump)
+            {
+                World.Log.Write("Landed");
+            }
         }
         else if (predictPathFloating && p.floating)
         {
@@ -68,12 +77,14 @@ public sealed partial class UIManager
             SetEnabled(playerCollisionPoint, false);
         }
 
+        aimingJump = aiming;
         if (!p.pathCollision)
         {
             SetEnabled(playerCollisionPoint, false);
         }
 
-        if (p.died)
+        // A dead character, or one being drawn into an exit, follows no path the indicators could show.
+        if (p.died || GameManager.instance is { ChangingLevel: true } manager && manager.World == World)
         {
             HideDrag();
             SetEnabled(playerCollisionPoint, false);

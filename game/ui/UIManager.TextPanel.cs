@@ -49,6 +49,18 @@ public sealed partial class UIManager
         textClosed = true;
     }
 
+    /// <summary>
+    /// The pause menu covers an open text: its box is hidden meanwhile, so neither its picture nor its
+    /// modal controls show through the pause, and comes back as it was when the pause ends.
+    /// </summary>
+    public void CoverText(bool covered)
+    {
+        if (textEnabled)
+        {
+            textBox?.Object.SetActive(!covered);
+        }
+    }
+
     /// <summary>Closes the pause menu; the game UI layer is left as it is.</summary>
     public void ClosePause()
     {

@@ -33,7 +33,7 @@ public sealed class OverlayText : OverlayElement
     private readonly List<TextLine> lines = new();
     private string? laidText;
     private float laidSize = -1f, laidWidth = -1f;
-    private bool laidWrap;
+    private bool laidWrap, laidBold;
     private ITextMeasurer? laidMeasure;
 
     public OverlayText() => raycastTarget = false;
@@ -44,13 +44,14 @@ public sealed class OverlayText : OverlayElement
         get
         {
             var measure = World.Overlay.TextMeasurer;
-            if (!ReferenceEquals(laidText, text) || laidSize != fontSize || laidWidth != size.X || laidWrap != wrap || laidMeasure != measure)
+            if (!ReferenceEquals(laidText, text) || laidSize != fontSize || laidWidth != size.X || laidWrap != wrap || laidBold != bold || laidMeasure != measure)
             {
-                TextLayout.Break(text ?? "", fontSize, size.X, wrap, measure, lines);
+                TextLayout.Break(text ?? "", fontSize, bold, size.X, wrap, measure, lines);
                 laidText = text;
                 laidSize = fontSize;
                 laidWidth = size.X;
                 laidWrap = wrap;
+                laidBold = bold;
                 laidMeasure = measure;
             }
 

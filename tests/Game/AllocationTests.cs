@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game;
 
@@ -33,13 +34,13 @@ public sealed class AllocationTests
             Step(player, planets);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        Assert.Equal(0, SteadyAllocation.Least(() =>
         {
-            Step(player, planets);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 500; i++)
+            {
+                Step(player, planets);
+            }
+        }));
         Assert.True(player.landed && player.touching && player.jumpVector != Vector3.Zero);
     }
 

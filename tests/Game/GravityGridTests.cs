@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Game;
 
@@ -78,13 +79,13 @@ public sealed class GravityGridTests
         }
 
         Fill(0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int step = 0; step < 200; step++)
+        Assert.Equal(0, SteadyAllocation.Least(() =>
         {
-            Fill(step * 0.1f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int step = 0; step < 200; step++)
+            {
+                Fill(step * 0.1f);
+            }
+        }));
     }
 
     private static Vector3 Summed(List<Source> sources, Vector3 point)

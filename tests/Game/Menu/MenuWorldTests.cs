@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrbitLeap.Game.Menu;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -48,6 +49,33 @@ public sealed class MenuWorldTests
             game.Seconds(ClipEnd);
             Assert.Equal(endY, CameraY(game));
         }
+    }
+
+    /// <summary>
+    /// The world buttons of the menu view lie wholly on screen and look round: a sphere seen off the view's
+    /// axis is drawn longer than wide by 1 / cos of its angle from it (the corner rocks of a wide view look like eggs).
+    /// </summary>
+    [Theory]
+    [InlineData("StartButton")]
+    [InlineData("ResetButton")]
+    [InlineData("CreditsButton")]
+    [InlineData("SettingsButton")]
+    [InlineData("DonateButton")]
+    public void EveryButtonOfTheMenuViewIsWhollyOnScreenAndRound(string button)
+    {
+        var game = Menu();
+        var camera = game.World.MainCamera!;
+        var t = game.Find(button).Transform;
+
+        float stretch = 1f / Vector3.Dot(Vector3.Normalize(t.Position - camera.Transform.Position), camera.Transform.Forward);
+        Assert.True(stretch < 1.2f, $"{button} is drawn {stretch:0.00} times longer than wide");
+
+        var centre = camera.WorldToScreenPoint(t.Position);
+        var top = camera.WorldToScreenPoint(t.Position + camera.Transform.Up * (t.WorldScale.X * 0.5f));
+        float radius = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(top.X, top.Y));
+        var screen = game.World.Input.ScreenSize;
+        Assert.InRange(centre.X, radius, screen.X - radius);
+        Assert.InRange(centre.Y, radius, screen.Y - radius);
     }
 
     [Fact]

@@ -103,8 +103,9 @@ public sealed class LevelExitTests
         f.Ui.AcceptLevelChange();
         Assert.False(UIManager.textEnabled);
 
+        var path = f.Ui.Object.Transform.GetChild(1).Find("PredictPath")!.Object;
         float lastScale = player.Transform.LocalScale.X;
-        bool shrinking = true;
+        bool shrinking = true, pathShown = false;
         Vector3 lastPosition = player.Transform.Position;
         f.Level.RunWhile(() => f.World.Scenes.ActiveIndex == 2, maxSeconds: 10f, eachFrame: () =>
         {
@@ -115,12 +116,14 @@ public sealed class LevelExitTests
 
             float s = player.Transform.LocalScale.X;
             shrinking &= s <= lastScale;
+            pathShown |= path.ActiveInHierarchy;
             lastScale = s;
             lastPosition = player.Transform.Position;
         });
 
         Assert.True(shrinking, "the character only shrinks on its way in");
         Assert.True(lastScale < 0.01f, "it has vanished before the load");
+        Assert.False(pathShown, "a predicted path was drawn for a character that goes nowhere but into the exit");
         // The character still feels its planet's pull on the way, so it ends near the exit's centre, not on it.
         Assert.True(Vector3.Distance(exit, lastPosition) < 1.5f, $"it ends inside the exit, not at {lastPosition}");
         Assert.Equal("LevelSelection", f.World.Scenes.ActiveName);

@@ -61,10 +61,15 @@ public sealed class PauseMenuTests
 
         game.Tap(Key.Escape);
         Assert.Equal((0f, true, true, false, true), State(game));
+        // The text waits behind the pause: not drawn through it, and its modal box keeps no controls from the keyboard.
+        Assert.False(game.Find("Canvas/TextBox").ActiveSelf);
+        game.Tap(Key.Tab);
+        Assert.Equal("ResumeButton", game.World.Overlay.Focused?.Object.Name);
 
         game.Tap(Key.Escape);
         Assert.Equal((1f, false, false, true, true), State(game));
         Assert.True(game.Find("Canvas/TextBox").ActiveSelf);
+        Assert.Equal("Read me.", game.Get<OverlayText>("Canvas/TextBox/ScrollBody/TextBody").text);
     }
 
     [Fact]

@@ -169,6 +169,35 @@ public sealed class OverlayTests
         Assert.Equal(0f, slider.Value);
     }
 
+    /// <summary>Measures as real fonts do: the bold face runs wider than the regular one.</summary>
+    private sealed class WideBoldMeasurer : ITextMeasurer
+    {
+        public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.6f : 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 1)]
+    [InlineData(true, 0.6f, 2)]
+    public void TextIsMeasuredInTheFaceItIsDrawnWith(bool bold, float charWidth, int wrappedLines)
+    {
+        world.Overlay.TextMeasurer = new WideBoldMeasurer();
+        var label = Element<OverlayText>("Label", new Vector2(1, 1), Vector2.Zero, new Vector2(400, 50), new Vector2(1, 1));
+        label.fontSize = 20f;
+        label.alignment = TextAlign.UpperRight;
+        label.wrap = false;
+        label.text = "Lights 3 / 5";
+        _ = label.Lines; // laid out once in the regular face; a change of weight lays it out again
+        label.bold = bold;
+
+        var (_, max) = label.LocalRect;
+        Assert.Equal(max.X - label.text.Length * 20f * charWidth, label.LineOrigin(0).X, 3);
+
+        label.wrap = true;
+        label.size = new Vector2(150, 50); // 15 regular characters, 12.5 bold
+        label.text = "thirteen char";
+        Assert.Equal(wrappedLines, label.Lines.Count);
+    }
+
     [Fact]
     public void ScrollViewBringsContentPlacedFarBelowBackToItsTop()
     {

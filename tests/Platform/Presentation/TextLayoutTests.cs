@@ -8,7 +8,7 @@ public sealed class TextLayoutTests
     private static string[] Lines(string text, float width, bool wrap = true)
     {
         var lines = new List<TextLine>();
-        TextLayout.Break(text, 10f, width, wrap, EstimatedTextMeasurer.Instance, lines);
+        TextLayout.Break(text, 10f, bold: false, width, wrap, EstimatedTextMeasurer.Instance, lines);
         return lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
     }
 

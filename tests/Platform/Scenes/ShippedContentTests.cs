@@ -56,7 +56,7 @@ public sealed class ShippedContentTests
     {
         using var content = new TempContent();
         string level = content.Read("scenes/Menu.yaml");
-        content.Write("scenes/Menu.yaml", level.Replace("fieldOfView: 60", "fieldOfView: wide"))
+        content.Write("scenes/Menu.yaml", level.Replace("fieldOfView: 40", "fieldOfView: wide"))
             .Write("templates/Rock.yaml", "name: Rock\nbehaviours:\n  - type: Pebble\n")
             .Write("scenes/scenes.yaml", content.Read("scenes/scenes.yaml") + "  - name: Lost\n    file: Lost.yaml\n");
 
@@ -78,9 +78,9 @@ public sealed class ShippedContentTests
     {
         var game = Scenario.Shipped("Menu");
         var camera = game.World.MainCamera!;
-        Assert.Equal(60f, camera.fieldOfView);
+        Assert.Equal(40f, camera.fieldOfView);
         Assert.Equal(ClearMode.Skybox, camera.clearMode);
-        Assert.Equal(-50f, camera.Transform.Position.Z);
+        Assert.Equal(-80f, camera.Transform.Position.Z);
     }
 }
 
