@@ -12,9 +12,6 @@ public sealed partial class UIManager
     /// <summary>How far above the character's centre the arrow sits, along its up direction.</summary>
     private const float ArrowLift = 1.2f;
 
-    /// <summary>Whether the last frame showed the path of a jump being aimed.</summary>
-    private bool aimingJump;
-
     /// <summary>Drag circles, arrow and cross, and the predicted path, from the character's touch state.</summary>
     private void UI()
     {
@@ -51,16 +48,11 @@ public sealed partial class UIManager
 
         // Only a touch that began on the planet aims a jump; one that began in flight and is still held
         // after the landing would show the last jump's stale aim instead of anything the character will do.
-        bool aiming = predictPathJump && p.landed && p.touching && p.touchStartLanded && p.touchMoved;
-        if (aiming)
+        if (predictPathJump && p.landed && p.touching && p.touchStartLanded && p.touchMoved)
         {
             ShowPath();
             PredictPathPlayer();
-            // Once per aim: the line marks the aim's start, not every frame of the drag.
-            if (!aimingJump)
-            {
-                World.Log.Write("Landed");
-            }
+            World.Log.Write("Landed");
         }
         else if (predictPathFloating && p.floating)
         {
@@ -77,7 +69,6 @@ public sealed partial class UIManager
             SetEnabled(playerCollisionPoint, false);
         }
 
-        aimingJump = aiming;
         if (!p.pathCollision)
         {
             SetEnabled(playerCollisionPoint, false);
