@@ -20,7 +20,7 @@ internal static class AsteroidFieldLevel
     public static GameWorld Load()
     {
         GameDefinition.Instance.ResetStatics();
-        var library = new ContentLibrary(ContentFolder(), GameDefinition.Instance.CreateCatalog());
+        var library = new ContentLibrary(BenchContent.Folder(), GameDefinition.Instance.CreateCatalog());
         var world = new GameWorld(seed: 5);
         world.Scenes.Source = new TextSceneSource(library, Yaml(), name: "AsteroidField", label: "asteroid-field.yaml");
         world.Scenes.Load(0);
@@ -84,19 +84,4 @@ internal static class AsteroidFieldLevel
     }
 
     private static string Inv(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The repository's content folder, found upward from the running bench.</summary>
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes.yaml")) || Directory.Exists(Path.Combine(candidate, "templates")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
-    }
 }

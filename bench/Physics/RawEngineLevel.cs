@@ -9,7 +9,8 @@ namespace OrbitLeap.Bench.Physics;
 /// <summary>
 /// The bench level straight on the engine, with only what the bodies need to move as they do in the
 /// game: the spins, the pulls, and asteroids put back at the top when they leave. No triggers, no
-/// contact reports, no scene: the floor the game's physics bridge is measured against.
+/// contact reports, no scene: the floor the game's physics bridge is measured against (with the
+/// engine's near-pair table as shipped, or sized as the game sizes it).
 /// </summary>
 internal sealed class RawEngineLevel
 {
@@ -22,7 +23,8 @@ internal sealed class RawEngineLevel
     private readonly GravityGrid grid = new();
     private int entries;
 
-    public RawEngineLevel(BenchLevel level)
+    /// <param name="fitPairTable">Sizes the engine's near-pair table as the game's worlds do.</param>
+    public RawEngineLevel(BenchLevel level, bool fitPairTable = false)
     {
         this.level = level;
         world = new World
@@ -32,6 +34,11 @@ internal sealed class RawEngineLevel
             EnableAuxiliaryContactPoints = false,
             NarrowPhaseFilter = null,
         };
+        if (fitPairTable)
+        {
+            OrbitLeap.Platform.Physics.EnginePairTable.Fit(world);
+        }
+
         planets = new RigidBody[level.Planets.Length];
         spins = new JVector[planets.Length];
         for (int i = 0; i < planets.Length; i++)

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
             // asking it about every sphere and box pair costs time and changes nothing.
             NarrowPhaseFilter = null,
         };
+        EnginePairTable.Fit(engine);
         reports = new ReportQueue(world);
         contacts = new ContactTracker(reports, shapeOwners);
         triggers = new TriggerTracker(reports);
@@ -95,6 +96,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Colliders currently simulated (solid and trigger).</summary>
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Slots of the engine's table of near pairs, and the pairs in it.</summary>
+    internal (int Slots, int Pairs) EnginePairs => engine.DynamicTree.HashSetInfo;
 
     /// <summary>Advances the simulation by one physics step.</summary>
     internal void Simulate(float step)

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using OrbitLeap.Game;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
+using OrbitLeap.Platform.Scenes;
+
+namespace OrbitLeap.Bench.Levels;
+
+/// <summary>
+/// Headless frames of each shipped level as the game runs them (fixed 1/60 s frames, no input: the
+/// character waits where it starts while the level goes on round it). One operation is one frame; the
+/// "Real time" column says how many times faster than play that is.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 5, iterationCount: 15)]
+[RealTimeColumn]
+public class LevelFrameBenchmark
+{
+    private const int FramesPerCall = 60;
+    private GameWorld world = null!;
+    private WorldSetup setup = null!;
+
+    [Params("EarthSolarSystem", "Level2", "Level3", "Playground")]
+    public string Scene { get; set; } = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var catalog = GameDefinition.Instance.CreateCatalog();
+        var library = new ContentLibrary(BenchContent.Folder(), catalog);
+        int index = library.Scenes.IndexOf(Scene);
+        if (index < 0)
+        {
+            throw new InvalidOperationException($"No scene '{Scene}' in the scene list.");
+        }
+
+        setup = new WorldSetup(new WorldOptions { Scenes = new SceneSource(library), StartScene = index, Game = GameDefinition.Instance });
+        world = setup.World;
+        // Ten seconds: the scene is loaded, first frames are done and the pools and caches have their size.
+        for (int i = 0; i < 600; i++)
+        {
+            world.RunFrame(FramePacingTimes.Display60);
+        }
+
+        if (world.ContentFaults > 0)
+        {
+            throw new InvalidOperationException("The scene has faults:\n" + string.Join("\n", world.Log.Lines));
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => setup.Dispose();
+
+    [Benchmark(OperationsPerInvoke = FramesPerCall)]
+    public void Frame()
+    {
+        for (int i = 0; i < FramesPerCall; i++)
+        {
+            world.RunFrame(FramePacingTimes.Display60);
+        }
+    }
+}
