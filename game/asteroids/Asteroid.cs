@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -19,7 +20,6 @@ public sealed class Asteroid : Behaviour
     private const float TapTime = 0.7f;
 
     // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
     private Body rig = null!;
     private Transform trans = null!;
     private Planet[] allPlanets = [];
@@ -34,15 +34,14 @@ public sealed class Asteroid : Behaviour
     private float clickTime;
     public TextAsset? infoText;
     private ITextPanel? uIManager;
-    private Player.Player? player;
-#pragma warning restore CS0169, CS0414, CS0649
+    private Player? player;
 
     protected override void OnFirstFrame()
     {
         rig = GetBehaviour<Body>() ?? Object.AddBehaviour<Body>();
         trans = Transform;
         allPlanets = PlanetCensus.InScene(World);
-        player = World.FindBehaviour<Player.Player>();
+        player = World.FindBehaviour<Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
 
         // A rock that already moves (a spawner launched it, or something pushed it) keeps its motion.

@@ -15,7 +15,6 @@ namespace OrbitLeap.Game.Asteroids;
 public sealed class AsteroidSpawner : Behaviour
 {
     // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
     public ObjectTemplate[] asteroids = [];
     public bool infiniteAmount;
     public int amount;
@@ -37,7 +36,6 @@ public sealed class AsteroidSpawner : Behaviour
     /// <summary>When set, every rock thrown gets <see cref="infoText"/>; otherwise a rock keeps the text it had.</summary>
     public bool hasInfoText;
     public TextAsset? infoText;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>The delay drawn for the next spawn (seconds; may be negative).</summary>
     public float NextDelay => nextRandomDelay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
@@ -15,7 +16,6 @@ namespace OrbitLeap.Game.Camera;
 public sealed class MyCamera : Behaviour
 {
     // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
     public Transform? restartBoarder;
     [Range(-1e5, 1e5)] public float camDistance = -50f;
     public Vector3 normalCamOffset;
@@ -28,13 +28,12 @@ public sealed class MyCamera : Behaviour
     private Transform? playerTrans;
     private Transform? source;
     private Body? playerRig;
-    private Player.Player? playerScript;
+    private Player? playerScript;
     private Transform myTrans = null!;
     private Vector3 wantedPos;
     private Vector3 boarderSize;
     private float frustumHeight;
     private float frustumWidth;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>The offset in use now (it eases toward <see cref="newCamOffset"/>).</summary>
     public Vector3 CurrentOffset => currentcamOffset;
@@ -48,7 +47,7 @@ public sealed class MyCamera : Behaviour
 
     protected override void OnFirstFrame()
     {
-        playerScript = World.FindBehaviour<Player.Player>();
+        playerScript = World.FindBehaviour<Player>();
         player = playerScript?.Object;
         playerTrans = playerScript?.Transform;
         playerRig = playerScript?.GetBehaviour<Body>();

@@ -10,12 +10,10 @@ namespace OrbitLeap.Game.Camera;
 /// </summary>
 public sealed class TriggerForCamOffset : Behaviour
 {
-#pragma warning disable CS0414
     public Vector3 camOffset;
     private MyCamera? camera;
     private Vector3 camOffsetStart;
     private Vector3 camOffsetCache;
-#pragma warning restore CS0414
 
     protected override void OnFirstFrame()
     {

@@ -1,11 +1,10 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
-
-using Character = OrbitLeap.Game.Player.Player;
 
 namespace OrbitLeap.Game.Effects;
 
@@ -25,7 +24,7 @@ public sealed class FootDust : Behaviour
     [Range(0, 100)] public float feet = 0.6f;
     /// <summary>How much of the planet's colour the dust takes (the rest is the authored colour).</summary>
     [Range(0, 1)] public float planetTint = 0.6f;
-    private Character? player;
+    private Player? player;
     private bool wasJumped;
     private bool wasLanded;
     private Rgba jumpColour;
@@ -33,7 +32,7 @@ public sealed class FootDust : Behaviour
 
     protected override void OnFirstFrame()
     {
-        player = GetBehaviour<Character>();
+        player = GetBehaviour<Player>();
         jumpColour = jumpDust?.startColor ?? Rgba.White;
         landColour = landPuff?.startColor ?? Rgba.White;
         if (player != null)

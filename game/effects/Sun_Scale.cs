@@ -12,18 +12,20 @@ namespace OrbitLeap.Game.Effects;
 public sealed class Sun_Scale : Behaviour
 #pragma warning restore CA1707
 {
-#pragma warning disable CS0169, CS0414
     public Vector3 cur_scale;
     public Transform? glow;
     public Transform? flares;
     public Transform? flares_big;
+#pragma warning disable CS0169
     private float saturation_old;
     private float contrast_old;
     private float brightness_old;
     private float edge_brightness_old;
     private float hue_old;
+#pragma warning restore CS0169
+#pragma warning disable CS0414
     private float Epsilon = 1e-10f;
-#pragma warning restore CS0169, CS0414
+#pragma warning restore CS0414
 
     protected override void OnFirstFrame()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
@@ -63,7 +64,7 @@ public sealed partial class GameManager
     /// <summary>Finds the character, the camera and the guide; false when the scene has no character.</summary>
     private bool FindSceneParts()
     {
-        var found = World.FindWithTag("Player")?.GetBehaviour<Player.Player>();
+        var found = World.FindWithTag("Player")?.GetBehaviour<Player>();
         if (found == null)
         {
             return false;

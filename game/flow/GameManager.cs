@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
@@ -16,25 +17,27 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
     /// <summary>Raised by nobody; kept so that scenes can listen for a cleared level.</summary>
     public delegate void AllItemsCollected();
 
-    // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0067, CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
     private Transform? checkPointPlanet;
     private Vector3 checkPointPosition;
+#pragma warning disable CS0169
     private Vector3 startPosition;
-    private Player.Player? player;
+#pragma warning restore CS0169
+    private Player? player;
     private MagicalSource? source;
     private OpenWormhole? wormhole;
     private MyCamera? cam;
     public readonly Dictionary<string, int> levelPlanets = new();
     public static bool[]?[]? levelItemsCollected = new bool[]?[3];
+#pragma warning disable CS0067
     private static event AllItemsCollected? ItemsCollected;
+#pragma warning restore CS0067
     public static GameManager? instance;
     private bool saveGame;
     public int curLevel;
     [Range(0, 100)] public float dragSensitivity = 1f;
     public bool spawned;
     private int newGame;
-#pragma warning restore CS0067, CS0169, CS0414, CS0649
 
     public static void SubscribeItemsCollected(AllItemsCollected handler) => ItemsCollected += handler;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -22,13 +23,13 @@ public sealed class TutorialManager : Behaviour
     private const float TurnRadius = 10f;
     private static readonly Vector3 FullSize = new(10f);
 
-#pragma warning disable CS0169 // kept so the data model is complete
-    private Player.Player? player;
+    private Player? player;
     private MagicalSource? source;
+#pragma warning disable CS0169 // kept so the data model is complete
     private Vector3 startPosition;
+#pragma warning restore CS0169
     private MyCamera? cam;
     private UIManager? uIManager;
-#pragma warning restore CS0169
     public TextAsset? introduction;
     public bool playTutorial;
 
@@ -70,7 +71,7 @@ public sealed class TutorialManager : Behaviour
 
     private void FindParts()
     {
-        player = World.FindWithTag("Player")?.GetBehaviour<Player.Player>();
+        player = World.FindWithTag("Player")?.GetBehaviour<Player>();
         cam = World.MainCamera?.GetBehaviour<MyCamera>();
         source = World.FindBehaviour<MagicalSource>();
         uIManager = World.FindBehaviour<UIManager>();
@@ -145,7 +146,7 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The character's control, its animation and its model's renderers (every part of the figure) go off and on together.</summary>
-    private static void Show(Player.Player p, bool on)
+    private static void Show(Player p, bool on)
     {
         var anim = p.GetBehaviour<Animator>();
         if (anim != null)

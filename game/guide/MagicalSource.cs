@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Scenes;
@@ -14,8 +15,7 @@ public sealed partial class MagicalSource : Behaviour
     /// <summary>Closer than this to the exit, the guide waits at the exit.</summary>
     private const float ExitReach = 40f;
 
-    // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
     [Range(0, 1e4)] public float speed;
     public Vector3 playerOffset;
     [Range(0, 1e4)] public float maxXOffset;
@@ -23,7 +23,9 @@ public sealed partial class MagicalSource : Behaviour
     private Transform trans = null!;
     private Transform? playerTrans;
     private Vector3 wantedPos;
+#pragma warning disable CS0169
     private float camWidthWorldSpace;
+#pragma warning restore CS0169
     private float frustumHeight;
     private float frustumWidth;
     public bool savePlayer;
@@ -31,7 +33,6 @@ public sealed partial class MagicalSource : Behaviour
     private float lerpSpeed;
     private Vector3 respawnPosition;
     public bool stopBehaviour;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>The point the following heads for (after the last physics step).</summary>
     public Vector3 WantedPosition => wantedPos;
@@ -39,7 +40,7 @@ public sealed partial class MagicalSource : Behaviour
     protected override void OnFirstFrame()
     {
         trans = Transform;
-        playerTrans = World.FindBehaviour<Player.Player>()?.Transform;
+        playerTrans = World.FindBehaviour<Player>()?.Transform;
         var view = World.MainCamera;
         if (view != null)
         {

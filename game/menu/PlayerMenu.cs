@@ -1,7 +1,7 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Audio;
@@ -20,16 +20,17 @@ public sealed class PlayerMenu : Behaviour
     private const float SoundVolume = 0.5f;
     private static readonly Vector3 TowardViewer = new(0f, 0f, -1f);
 
-    // Several fields are kept for the data model although no operation uses them.
-#pragma warning disable CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
     private Transform? trans;
     private Body? rig;
     private Animator? Anim;
     private Planet[] allPlanets = [];
     private GameManager? gameManager;
     public bool gamePaused;
+#pragma warning disable CS0414
     private float jumpSpeed = 30f;
     private float moveSpeed = 20f;
+#pragma warning restore CS0414
     public Vector3 jumpVector;
     public float jumpAngle;
     public bool moving;
@@ -43,26 +44,33 @@ public sealed class PlayerMenu : Behaviour
     private bool landOnce = true;
     public bool canJump;
     public bool jumped;
+#pragma warning disable CS0169
     private object? joint;
+#pragma warning restore CS0169
     public int predictionLenght;
     public float predictPosDistance;
+#pragma warning disable CS0169
     private Transform? collisionPlanet;
+#pragma warning restore CS0169
     public AudioClip? landSound;
     public AudioClip? jumpSound;
     public AudioClip? asteroidHitSound;
     public AudioClip? dieSound;
     private AudioSource? source;
     public Vector3[] predictPositions = [];
+#pragma warning disable CS0169
     private Vector3 CurPredictVelocity;
+#pragma warning restore CS0169
     public bool pathCollision;
     public bool pathCollisionTemp;
     public int collisionIndex;
     public float collisionPathLength;
+#pragma warning disable CS0169
     private Vector3 vectorToPlanet;
     private Vector3 normalVector1;
     private Vector3 normalVector2;
     private Vector3 normalVector;
-#pragma warning restore CS0169, CS0414, CS0649
+#pragma warning restore CS0169
 
     protected override void OnFirstFrame()
     {

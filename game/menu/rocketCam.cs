@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Rockets;
 using OrbitLeap.Platform;
 
 namespace OrbitLeap.Game.Menu;
@@ -17,7 +18,7 @@ public sealed class rocketCam : Behaviour
     protected override void OnFirstFrame()
     {
         trans = Transform;
-        var rocket = World.FindBehaviour<Rocket.Rocket>();
+        var rocket = World.FindBehaviour<Rocket>();
         if (rocket == null)
         {
             World.Log.Write("rocketCam: no rocket in the scene for '" + Object.Name + "'");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
@@ -12,10 +13,11 @@ namespace OrbitLeap.Game.Planets;
 /// </summary>
 public sealed partial class Planet : Behaviour
 {
-    // Several fields are read by nobody yet; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
-    private Player.Player? player;
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
+    private Player? player;
+#pragma warning disable CS0169
     private Transform? gravityTrigger;
+#pragma warning restore CS0169
     private Transform? landTrigger;
     private Transform trans = null!;
     private SphereCollider? col;
@@ -49,20 +51,25 @@ public sealed partial class Planet : Behaviour
     private Vector3 directionToCenter;
     private Vector3 orbitVector;
     private float orbitGravityForce;
+#pragma warning disable CS0169
     private float orbitForwardForce;
+#pragma warning restore CS0169
 
     // InfoText
     public bool hasInfoText;
     public TextAsset? infoText;
     private ITextPanel? uIManager;
     private float clickTime;
+#pragma warning disable CS0414
     private bool clicked;
+#pragma warning restore CS0414
     private Vector3 eulerAngleVelocity;
+#pragma warning disable CS0169
     private float gravityCur;
     private bool playerInRange;
+#pragma warning restore CS0169
     [Range(-1e5, 1e5)] public float rotation = 50f;
     private bool overUI;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>The solid radius the predicted path is tested against: collider radius × world scale X; negative without a collider.</summary>
     public float SolidRadius => col != null ? col.radius * trans.WorldScale.X : SolidRadiusBeforeFirstFrame();
@@ -88,7 +95,7 @@ public sealed partial class Planet : Behaviour
 
     protected override void OnFirstFrame()
     {
-        player = World.FindBehaviour<Player.Player>();
+        player = World.FindBehaviour<Player>();
         uIManager = World.FindBehaviour<ITextPanel>();
         trans = Transform;
         rig = GetBehaviour<Body>();

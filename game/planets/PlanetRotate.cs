@@ -7,12 +7,10 @@ namespace OrbitLeap.Game.Planets;
 /// <summary>Carries its object around a centre in the plane of play, clockwise on screen for a positive speed.</summary>
 public sealed class PlanetRotate : Behaviour
 {
-#pragma warning disable CS0414
     public Transform? center;
     [Range(0, 1e5)] public float radius;
     [Range(-1e5, 1e5)] public float speed;
     private Transform trans = null!;
-#pragma warning restore CS0414
 
     protected override void OnFirstFrame() => trans = Transform;
 

@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
@@ -12,20 +13,18 @@ namespace OrbitLeap.Game.Planets;
 /// </summary>
 public sealed class SunTrigger : Behaviour
 {
-#pragma warning disable CS0414
     [Range(0, 1e5)] public float dieDistance;
     [Range(0, 1e5)] public float burnDistance;
-    private Player.Player? player;
+    private Player? player;
     private Planet? self;
     private float playerDistance;
-#pragma warning restore CS0414
 
     /// <summary>The character's distance from the sun at the last report.</summary>
     public float PlayerDistance => playerDistance;
 
     protected override void OnFirstFrame()
     {
-        player = World.FindBehaviour<Player.Player>();
+        player = World.FindBehaviour<Player>();
         self = Object.GetBehaviourInParent<Planet>();
     }
 

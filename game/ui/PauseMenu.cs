@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
 
@@ -15,12 +16,12 @@ public sealed class PauseMenu : Behaviour
 
     public SceneObject? PauseMenuGO;
     public SceneObject? GameUI;
-    private Player.Player? player;
+    private Player? player;
     private UIManager? uiManager;
 
     protected override void OnFirstFrame()
     {
-        player = World.FindBehaviour<Player.Player>(includeInactive: true);
+        player = World.FindBehaviour<Player>(includeInactive: true);
         uiManager = World.FindBehaviour<UIManager>(includeInactive: true);
     }
 

@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Scenes;
@@ -36,7 +37,7 @@ public sealed partial class UIManager
         }
 
         // The game manager hides the character at scene load; it is still the one to follow.
-        player = World.FindBehaviour<Player.Player>(includeInactive: true);
+        player = World.FindBehaviour<Player>(includeInactive: true);
         if (player == null)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Overlay;
@@ -12,12 +13,15 @@ namespace OrbitLeap.Game.UI;
 /// </summary>
 public sealed partial class UIManager : Behaviour, ITextPanel
 {
-    // Several fields are kept for the data model although nothing reads them after set-up.
-#pragma warning disable CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
+#pragma warning disable CS0169
     private bool clicked;
     private float clickTime;
+#pragma warning restore CS0169
     internal TextAsset? cachedText;
+#pragma warning disable CS0169
     private string? linkText;
+#pragma warning restore CS0169
     internal string? headlineText;
     internal string? textBodyText;
     internal string[]? splitText;
@@ -32,16 +36,20 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     private SceneObject? acceptButton;
     private SceneObject? declineButton;
     internal bool textClosed = true;
+#pragma warning disable CS0169
     private Action? passedFunc;
+#pragma warning restore CS0169
     private SceneObject? pauseMenu;
-    private Player.Player? player;
+    private Player? player;
     private Transform? playerTrans;
     private float playerTemperature;
     internal Transform[] playerPathImages = [];
     private int playerPredictionLenght;
     private float playerPredictPosDistance;
+#pragma warning disable CS0169
     private Transform? collisionPlanet;
     private SceneObject? clickedObject;
+#pragma warning restore CS0169
     public static bool textEnabled;
     private SceneObject? canvas;
     private SceneObject? GameUICanvas;
@@ -62,7 +70,6 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     // Rotation of the arrow about the screen normal, in degrees.
     private float arrowAngle;
     public static UIManager? instance;
-#pragma warning restore CS0169, CS0414, CS0649
 
     bool ITextPanel.TextEnabled => textEnabled;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitLeap.App;
 using OrbitLeap.Desktop;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -52,7 +53,7 @@ public sealed class HudCapture
     [CaptureFact]
     public void CaptureOverlays() => Capture("hud-overlays.png", 60, (world, ui, frame) =>
     {
-        var player = world.FindBehaviour<OrbitLeap.Game.Player.Player>()!;
+        var player = world.FindBehaviour<Player>()!;
         if (frame >= 40)
         {
             player.gamePaused = true;
@@ -94,7 +95,7 @@ public sealed class HudCapture
         hero.AddBehaviour<SphereCollider>().radius = 0.3f;
         hero.AddBehaviour<MeshRenderer>().tint = new Rgba(0.93f, 0.94f, 0.97f);
         hero.AddBehaviour<Animator>();
-        var player = hero.AddBehaviour<OrbitLeap.Game.Player.Player>();
+        var player = hero.AddBehaviour<Player>();
         player.predictionLenght = 120;
         player.predictPosDistance = 4f;
         world.BringTreeToLife(hero);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Tests.Harness;
 
@@ -25,9 +26,7 @@ public sealed class AllocationTests
         f.Frames();
         f.Touchdown(player, planets[0]);
         f.Press(new Vector2(100, 100));
-        f.Frames();
         f.Move(new Vector2(130, 190));
-        f.Frames();
 
         for (int warm = 0; warm < 50; warm++)
         {
@@ -44,7 +43,7 @@ public sealed class AllocationTests
         Assert.True(player.landed && player.touching && player.jumpVector != Vector3.Zero);
     }
 
-    private static void Step(OrbitLeap.Game.Player.Player player, List<Planet> planets)
+    private static void Step(Player player, List<Planet> planets)
     {
         foreach (var planet in planets)
         {

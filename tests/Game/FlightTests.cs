@@ -1,6 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Tests.Game;
@@ -65,15 +65,13 @@ public sealed class FlightTests
         var start = new Vector2(400, 900);
         var aim = start + new Vector2(90, 35);
         f.Press(start);
-        f.Frames();
         f.Move(aim);
-        f.Frames(2);
+        f.Frames();
         Assert.True(player.pathCollision);
         Assert.Equal(neighbour.Transform, player.CollisionPlanet);
         Vector3 predicted = player.predictPositions[player.collisionIndex];
 
         f.Release(aim);
-        f.Frames();
         Assert.False(player.landed);
 
         int frames = 0;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using OrbitLeap.Game.Audio;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
+using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
@@ -15,30 +16,31 @@ using OrbitLeap.Tests.Harness;
 namespace OrbitLeap.Tests.Game;
 
 /// <summary>
-/// A headless level built in code: planets, a character, and recorders standing in for the audio
-/// manager, the game manager, the text panel and the animation controller. One frame is exactly
-/// one physics step. Unless <c>simulated</c>, bodies are left out of the simulation: they keep the
-/// velocities the game gives them and stay where the game puts them, and contacts come only from
-/// the test, so the rules can be checked one at a time.
+/// A headless level built in code on an empty <see cref="Scenario"/>: planets, a character, and
+/// recorders standing in for the audio manager, the game manager, the text panel and the animation
+/// controller. One frame is exactly one physics step. Unless <c>simulated</c>, bodies are left out of
+/// the simulation: they keep the velocities the game gives them and stay where the game puts them,
+/// and contacts come only from the test, so the rules can be checked one at a time.
 /// </summary>
 internal sealed class GameFixture
 {
-    public const float Step = 0.02f;
+    public const float Step = FramePacingTimes.PhysicsStep;
 
-    private readonly ScriptedInput input = new();
     private readonly bool simulated;
 
     public GameFixture(float screenWidth = 1080f, bool simulated = false)
     {
         this.simulated = simulated;
-        World = new GameWorld(seed: 1);
-        World.InputSource = input;
-        World.Input.ScreenSize = new Vector2(screenWidth, 1920f);
+        Scenario = Scenario.Empty().Seed(1).Screen(screenWidth, 1920f).Pacing(FramePacing.PhysicsStep);
+        World = Scenario.World;
         var services = World.CreateObject("Services");
         Sounds = services.AddBehaviour<RecordingSounds>();
         Flow = services.AddBehaviour<RecordingFlow>();
         Panel = services.AddBehaviour<RecordingPanel>();
     }
+
+    /// <summary>The scenario the level runs in; its input calls run their frame.</summary>
+    public Scenario Scenario { get; }
 
     public GameWorld World { get; }
 
@@ -90,26 +92,21 @@ internal sealed class GameFixture
 
     public Animator Animator { get; private set; } = null!;
 
-    public void Frames(int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.RunFrame(Step);
-        }
-    }
+    public void Frames(int count = 1) => Scenario.Frames(count);
 
     public double Clock => World.Time.Clock;
 
     /// <summary>Runs frames until the game clock has passed <paramref name="seconds"/> more.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
 
-    public void Press(Vector2 at) => input.Next(i => i.PointerPress(at));
+    // Each of these runs the frame that reads it, as every scenario input does.
+    public void Press(Vector2 at) => Scenario.Press(at);
 
-    public void Move(Vector2 to) => input.Next(i => i.PointerMove(to));
+    public void Move(Vector2 to) => Scenario.Move(to);
 
-    public void Release(Vector2 at) => input.Next(i => i.PointerRelease(at));
+    public void Release(Vector2 at) => Scenario.Release(at);
 
-    public void Finger(Touch touch) => input.Next(i => i.SetFinger(touch));
+    public void Finger(Touch touch) => Scenario.Finger(touch);
 
     public static Contact ContactWith(Behaviour other, Vector3 point) =>
         new(other.Object, other.GetBehaviour<Collider>(), point, Vector3.UnitY, Vector3.Zero);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Physics;
 
@@ -25,11 +25,8 @@ public sealed class JumpTests
     private static void Drag(GameFixture f, Vector2 drag)
     {
         f.Press(Start);
-        f.Frames();
         f.Move(Start + drag);
-        f.Frames();
         f.Release(Start + drag);
-        f.Frames();
     }
 
     [Theory]
@@ -100,9 +97,7 @@ public sealed class JumpTests
     {
         var (f, player, _) = Landed();
         f.Press(Start);
-        f.Frames();
         f.Move(Start + new Vector2(-67.5f, 0));
-        f.Frames();
 
         Assert.Equal(new Vector3(-0.5f, 0, 0), player.jumpVector);
         Assert.Equal(90f, player.jumpAngle, 3);
@@ -114,14 +109,11 @@ public sealed class JumpTests
     {
         var (f, player, _) = Landed();
         f.Press(Start);
-        f.Frames();
         f.Move(Start + new Vector2(0, 100));
-        f.Frames();
         player.gamePaused = true;
         f.Frames();
         player.gamePaused = false;
         f.Release(Start + new Vector2(0, 100));
-        f.Frames();
 
         Assert.True(player.landed);
         Assert.False(player.touchStartLanded);
@@ -133,11 +125,8 @@ public sealed class JumpTests
     {
         var (f, player, _) = Landed();
         f.Finger(new Touch(0, Start, Vector2.Zero, TouchPhase.Began));
-        f.Frames();
         f.Finger(new Touch(1, Start + new Vector2(0, 300), Vector2.Zero, TouchPhase.Began));
-        f.Frames();
         f.Finger(new Touch(1, Start + new Vector2(0, 500), new Vector2(0, 200), TouchPhase.Moved));
-        f.Frames();
 
         Assert.Equal(Start, player.touchMovePos);
         Assert.False(player.touchMoved);
@@ -152,12 +141,11 @@ public sealed class JumpTests
 
         // Just off: not landed, not yet floating. The touch keeps its start state for its whole life.
         f.Press(Start);
-        f.Frames();
         f.Seconds(0.4f);
         Assert.True(player.floating);
         var before = body.Velocity;
         f.Move(Start + new Vector2(50, 0));
-        f.Frames(3);
+        f.Frames(2);
 
         Assert.False(player.touchStartFloating);
         Assert.False(player.moving);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 
 namespace OrbitLeap.Tests.Game;
 
@@ -27,11 +27,8 @@ public sealed class LandingTests
 
         // Jump off and land again: one more.
         f.Press(new Vector2(100, 100));
-        f.Frames();
         f.Move(new Vector2(100, 300));
-        f.Frames();
         f.Release(new Vector2(100, 300));
-        f.Frames();
         Assert.False(player.landed);
         f.Frames(5);
         f.Touchdown(player, planet);
@@ -101,11 +98,8 @@ public sealed class LandingTests
         f.Touchdown(player, planet);
         f.Seconds(0.6f);
         f.Press(new Vector2(100, 100));
-        f.Frames();
         f.Move(new Vector2(100, 300));
-        f.Frames();
         f.Release(new Vector2(100, 300));
-        f.Frames();
         Assert.False(player.landed);
 
         player.RaiseContactStay(GameFixture.ContactWith(planet, new Vector3(0, 5, 0)));
@@ -126,11 +120,8 @@ public sealed class LandingTests
         Assert.False(f.Animator.GetBool("Die"));
 
         f.Press(new Vector2(100, 100));
-        f.Frames();
         f.Move(new Vector2(100, 300));
-        f.Frames();
         f.Release(new Vector2(100, 300));
-        f.Frames();
         Assert.True(f.Animator.GetBool("Jump"));
         f.Frames();
         Assert.False(f.Animator.GetBool("Jump")); // a one-frame pulse
@@ -186,7 +177,7 @@ public sealed class LandingTests
         body.Velocity = new Vector3(10, 0, 0);
         var turned = player.Transform.Rotation;
         f.Press(new Vector2(1, 1));
-        f.Frames(20); // past the floating delay, had the landing update run
+        f.Frames(19); // past the floating delay, had the landing update run
 
         Assert.True(body.Velocity.Y < 0f);
         Assert.NotEqual(turned, player.Transform.Rotation);

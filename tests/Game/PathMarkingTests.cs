@@ -1,10 +1,11 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 
 namespace OrbitLeap.Tests.Game;
 
 public sealed class PathMarkingTests
 {
-    private static (GameFixture F, OrbitLeap.Game.Player.Player Player) Level(params Vector3[] planets)
+    private static (GameFixture F, Player Player) Level(params Vector3[] planets)
     {
         var f = new GameFixture();
         foreach (var p in planets)

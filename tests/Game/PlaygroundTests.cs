@@ -1,5 +1,5 @@
 using System.Numerics;
-using OrbitLeap.Game.Player;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Fixtures;
 using OrbitLeap.Tests.Harness;

@@ -68,9 +68,8 @@ public sealed class PredictionTests
         f.Frames();
         player.GetBehaviour<Body>()!.Velocity = Vector3.Zero;
         f.Press(new Vector2(100, 100));
-        f.Frames();
         f.Move(new Vector2(100 + 60, 100 + 60));
-        f.Frames(2);
+        f.Frames();
 
         // The start lies on the home planet's surface: points 0 and 1 do not stop the path.
         var p = player.predictPositions;

@@ -23,9 +23,7 @@ public sealed class SteeringTests
 
         var start = new Vector2(300, 300);
         f.Press(start);
-        f.Frames();
-        f.Move(start + new Vector2(-drag, 0));
-        f.Frames(); // the move is read in this frame's work
+        f.Move(start + new Vector2(-drag, 0)); // the move is read in this frame's work
         var before = body.Velocity;
         f.Frames(); // and steers in the next physics step
 
@@ -41,13 +39,12 @@ public sealed class SteeringTests
         var player = f.AddPlayer(Vector3.Zero);
         f.Seconds(0.4f);
         f.Press(new Vector2(10, 10));
-        f.Frames();
         f.Move(new Vector2(40, 10));
-        f.Frames(2);
+        f.Frames();
         Assert.True(player.moving);
 
         f.Release(new Vector2(40, 10));
-        f.Frames(2);
+        f.Frames();
 
         Assert.False(player.moving);
         Assert.False(player.touchMoved);

@@ -92,6 +92,9 @@ public sealed partial class Scenario : IDisposable
     /// <summary>Starts in the scene named here (of the scene source) instead of the first.</summary>
     public Scenario StartWith(string name) => Set(() => startName = name);
 
+    /// <summary>Starts with no scene loaded (the scenes stay at hand); the test loads one when it wants to.</summary>
+    public Scenario NoSceneAtStart() => Set(() => startScene = null);
+
     /// <summary>Writes the scenario's input as a recording that <c>orbitleap --replay</c> plays back in a window.</summary>
     public Scenario Record(TextWriter writer) => Set(() => recording = writer);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Asteroids;
-using OrbitLeap.Game.Player;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Harness;

@@ -1,13 +1,15 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
+using OrbitLeap.Tests.Harness;
 using ViewCamera = OrbitLeap.Platform.Rendering.Camera;
 
 namespace OrbitLeap.Tests.Game.Flow;
@@ -26,28 +28,23 @@ public sealed class GameManagerCollection
 /// </summary>
 internal sealed class LevelFixture
 {
-    public const float Step = 0.02f;
+    public const float Step = FramePacingTimes.PhysicsStep;
     public static readonly Vector3 HomeTop = new(0, 5, 0);
-
-    private readonly CodeScenes scenes = new();
 
     public LevelFixture(int newGame = 0, bool[]?[]? saved = null)
     {
-        GameManager.instance = null;
-        GameManager.levelItemsCollected = new bool[]?[3];
-
-        World = new GameWorld(seed: 1);
+        Scenario = Scenario.Code(("Menu", BuildMenu), ("LevelSelection", BuildNothing), ("EarthSolarSystem", BuildLevel))
+            .NoSceneAtStart().Seed(1).Pacing(FramePacing.PhysicsStep);
+        World = Scenario.World;
         World.Preferences.SetInt("NewGame", newGame);
         if (saved != null)
         {
             World.SaveFile.Save(saved);
         }
-
-        World.Scenes.Source = scenes;
-        scenes.Add("Menu", BuildMenu);
-        scenes.Add("LevelSelection", _ => { });
-        scenes.Add("EarthSolarSystem", BuildLevel);
     }
+
+    /// <summary>The scenario the game runs in; it starts with no scene loaded.</summary>
+    public Scenario Scenario { get; }
 
     public GameWorld World { get; }
 
@@ -78,13 +75,7 @@ internal sealed class LevelFixture
     /// <summary>Extra set-up of the level's objects before they come to life.</summary>
     public Action<LevelFixture>? Customise { get; set; }
 
-    public void Frames(int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.RunFrame(Step);
-        }
-    }
+    public void Frames(int count = 1) => Scenario.Frames(count);
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
 
@@ -132,6 +123,10 @@ internal sealed class LevelFixture
     }
 
     public void LeaveBoundary() => Boundary.RaiseTriggerExit(Player.GetBehaviour<Collider>()!);
+
+    private static void BuildNothing(GameWorld world)
+    {
+    }
 
     private void BuildMenu(GameWorld world)
     {
@@ -216,25 +211,5 @@ internal sealed class LevelFixture
         planet.gravityForce = 0f;
         setup(planet);
         return planet;
-    }
-
-    private sealed class CodeScenes : ISceneSource
-    {
-        private readonly List<(string Name, Action<GameWorld> Build)> list = new();
-
-        public void Add(string name, Action<GameWorld> build) => list.Add((name, build));
-
-        public int SceneCount => list.Count;
-
-        public string SceneName(int index) => list[index].Name;
-
-        public int SceneIndex(string name) => list.FindIndex(s => s.Name == name);
-
-        public IReadOnlyList<SceneObject> Build(GameWorld world, int index)
-        {
-            int before = world.Roots.Count;
-            list[index].Build(world);
-            return world.Roots.Skip(before).ToList();
-        }
     }
 }

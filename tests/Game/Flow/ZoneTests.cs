@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
@@ -7,7 +8,7 @@ namespace OrbitLeap.Tests.Game.Flow;
 
 public sealed class ZoneTests
 {
-    private static (GameFixture F, OrbitLeap.Game.Player.Player Player, SunTrigger Sun, Collider Body) SunAt(float distance, float startTemperature = 0f, float burnDistance = 30f)
+    private static (GameFixture F, Player Player, SunTrigger Sun, Collider Body) SunAt(float distance, float startTemperature = 0f, float burnDistance = 30f)
     {
         var f = new GameFixture();
         SunTrigger zone = null!;

@@ -1,24 +1,27 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Tests.Harness;
 using ViewCamera = OrbitLeap.Platform.Rendering.Camera;
 
 namespace OrbitLeap.Tests.Game.Guide;
 
 /// <summary>
 /// Empty space with a character, the guide, an exit and the follow camera at z = −50 with a
-/// 60° view of aspect 16:9 (a view 102.6 wide and 57.7 high at the play plane). One frame is one physics step.
+/// 60° view of aspect 16:9 (a view 102.6 wide and 57.7 high at the play plane). One frame is one physics step, on an empty <see cref="Scenario"/>.
 /// </summary>
 internal sealed class GuideFixture
 {
-    public const float Step = 0.02f;
+    public const float Step = FramePacingTimes.PhysicsStep;
 
     public GuideFixture(Vector3 player, Vector3 exit, Vector3 boundaryScale = default)
     {
-        World = new GameWorld(seed: 1);
+        Scenario = Scenario.Empty().Seed(1).Pacing(FramePacing.PhysicsStep);
+        World = Scenario.World;
         var camObj = World.CreateSleeping("Main Camera");
         camObj.Tag = ViewCamera.MainTag;
         camObj.Transform.Position = new Vector3(0, 0, -50);
@@ -53,6 +56,8 @@ internal sealed class GuideFixture
         }
     }
 
+    public Scenario Scenario { get; }
+
     public GameWorld World { get; }
 
     public MyCamera Cam { get; }
@@ -67,13 +72,7 @@ internal sealed class GuideFixture
 
     public Transform Exit { get; }
 
-    public void Frames(int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.RunFrame(Step);
-        }
-    }
+    public void Frames(int count = 1) => Scenario.Frames(count);
 
     /// <summary>Runs a routine on the guide to its end; returns the frames it took.</summary>
     public int RunToEnd(IEnumerator<OrbitLeap.Platform.Routines.Wait> body, Action? eachFrame = null)

@@ -1,6 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Tests.Game.Flow;
 using OrbitLeap.Tests.Harness;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using OrbitLeap.Game.Camera;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Rendering;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using OrbitLeap.Game.Asteroids;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Effects;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Physics;
@@ -38,10 +38,7 @@ internal sealed class LevelScene
     /// <summary>Opens the level; with <paramref name="waitForSpawn"/> runs until the character has been brought in.</summary>
     public static LevelScene Open(int newGame = 0, bool waitForSpawn = true)
     {
-        GameManager.instance = null;
-        GameManager.levelItemsCollected = new bool[]?[3];
-        OrbitLeap.Game.Audio.AudioManager.instance = null;
-        var game = Scenario.Empty();
+        var game = Scenario.Empty(); // its world set-up resets the game's statics
         game.World.Preferences.SetInt(PreferenceKeys.NewGame, newGame);
         game.Add<GameManager>("GameManager");
         game.World.Scenes.Source = new SceneSource(game.Library);

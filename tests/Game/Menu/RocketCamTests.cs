@@ -1,6 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Menu;
-using OrbitLeap.Game.Rocket;
+using OrbitLeap.Game.Rockets;
 using OrbitLeap.Tests.Game.Flow;
 using OrbitLeap.Tests.Harness;
 
@@ -27,7 +27,7 @@ public sealed class RocketCamTests
         var game = Scenario.Yaml(Scene);
         var view = game.Find("RocketView").Transform;
         var turned = view.Rotation;
-        var rocket = game.Get<global::OrbitLeap.Game.Rocket.Rocket>("Rocket").Transform;
+        var rocket = game.Get<Rocket>("Rocket").Transform;
 
         game.Seconds(2f); // past the launch: the rocket is moving
         Assert.True(rocket.Position.Y > 4.5f, "the rocket did not fly");

@@ -1,6 +1,6 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Menu;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Physics;

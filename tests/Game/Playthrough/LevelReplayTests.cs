@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrbitLeap.App;
 using OrbitLeap.Game;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Game.Audio;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -102,7 +103,7 @@ public sealed class ShippedFlowTests
         game.World.Scenes.Load("Level2");
         game.Seconds(5f);
         var player = game.World.FindWithTag("Player")!;
-        Assert.True(player.GetBehaviour<OrbitLeap.Game.Player.Player>()!.Enabled, "the guide brought the character in");
+        Assert.True(player.GetBehaviour<Player>()!.Enabled, "the guide brought the character in");
         var items = game.World.FindWithTag("CollectableItems")!.Transform;
         var exit = game.World.FindBehaviour<OpenWormhole>(includeInactive: true)!.Object;
         Assert.Equal(5, items.ChildCount);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrbitLeap.App;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Planets;
-using OrbitLeap.Game.Player;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Overlay;
@@ -95,8 +95,6 @@ internal sealed class HudFixture
     public void Hold(Vector2 start, Vector2 drag)
     {
         Game.Press(start);
-        Game.Frames();
         Game.Move(start + drag);
-        Game.Frames();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Character;
 using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Tests.Game.UI;
@@ -263,7 +264,7 @@ public sealed class IndicatorTests
     }
 
     /// <summary>A character in flight whose own work is paused, with a straight known path along x.</summary>
-    private static OrbitLeap.Game.Player.Player Frozen(HudFixture f, float distance)
+    private static Player Frozen(HudFixture f, float distance)
     {
         var p = f.Player!;
         p.gamePaused = true;

@@ -1,3 +1,4 @@
+using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform.Input;
@@ -5,7 +6,6 @@ using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Game.Flow;
 using OrbitLeap.Tests.Harness;
-using GamePlayer = OrbitLeap.Game.Player.Player;
 
 namespace OrbitLeap.Tests.Game.UI;
 
@@ -26,7 +26,7 @@ public sealed class PauseMenuTests
         return game;
     }
 
-    private static GamePlayer Player(Scenario game) => game.Get<GamePlayer>();
+    private static Player Player(Scenario game) => game.Get<Player>();
 
     private static (float Scale, bool Paused, bool Menu, bool GameUI, bool Text) State(Scenario game) =>
         (game.World.Time.TimeScale, Player(game).gamePaused, game.Find("Canvas/PauseMenu").ActiveSelf,

@@ -9,7 +9,8 @@ public sealed class BodyTests
     [Fact]
     public void LockedBodyStaysInThePlaneWhenHitFromOffThePlane()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var locked = PhysicsScene.Sphere(world, "locked", new Vector3(0f, 0f, 0.7f), 0.5f);
         locked.Body().lockToPlane = true;
         var hammer = PhysicsScene.Sphere(world, "hammer", new Vector3(-3f, 0f, 0.6f), 0.5f);
@@ -21,7 +22,7 @@ public sealed class BodyTests
         var log = locked.AddBehaviour<Recorder>();
         for (int i = 0; i < 100; i++)
         {
-            world.RunFrame(PhysicsScene.Step);
+            scene.Frames();
             worstZ = i == 0 ? MathF.Abs(locked.Transform.Position.Z) : MathF.Max(worstZ, MathF.Abs(locked.Transform.Position.Z));
             touched |= log.Count("begin") > 0;
             locked.Body().Velocity += new Vector3(0f, 0f, 1f); // code asking for off-plane motion
@@ -36,13 +37,14 @@ public sealed class BodyTests
     [Fact]
     public void VelocityReadsAndWritesTheSimulatedBody()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
         var body = rock.Body();
         body.angularDrag = 0f;
         body.Velocity = new Vector3(1f, 2f, 0f);
         body.AngularVelocity = new Vector3(0f, 0f, 3f);
-        PhysicsScene.Run(world, 50);
+        scene.Frames(50);
 
         Assert.Equal(1f, rock.Transform.Position.X, 3);
         Assert.Equal(2f, rock.Transform.Position.Y, 3);
@@ -54,11 +56,12 @@ public sealed class BodyTests
     [Fact]
     public void DragSlowsTheBodyByItsRatePerSecond()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
         rock.Body().drag = 1f;
         rock.Body().Velocity = new Vector3(10f, 0f, 0f);
-        PhysicsScene.Run(world, 50);
+        scene.Frames(50);
 
         // v / (1 + 0.02)^50 ≈ 3.7
         Assert.InRange(rock.Body().Velocity.X, 3.6f, 3.8f);
@@ -67,12 +70,13 @@ public sealed class BodyTests
     [Fact]
     public void CodeWritesToTheTransformTeleportTheBody()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
         rock.Body().Velocity = new Vector3(1f, 0f, 0f);
-        PhysicsScene.Run(world, 5);
+        scene.Frames(5);
         rock.Transform.Position = new Vector3(10f, 10f, 0f);
-        PhysicsScene.Run(world, 1);
+        scene.Frames(1);
 
         Assert.Equal(10.02f, rock.Transform.Position.X, 4);
         Assert.Equal(10f, rock.Transform.Position.Y, 4);
@@ -82,13 +86,14 @@ public sealed class BodyTests
     [Fact]
     public void RotationWrittenToASphereBodyWithFrozenRotationStaysTheGames()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var rider = PhysicsScene.Sphere(world, "rider", Vector3.Zero, 0.5f);
         rider.Body().freezeRotation = true;
         rider.Body().AngularVelocity = new Vector3(0f, 0f, 2f);
         var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
         rider.Transform.Rotation = wanted;
-        PhysicsScene.Run(world, 10);
+        scene.Frames(10);
 
         Assert.True(Quaternion.Dot(wanted, rider.Transform.Rotation) > 0.99999f);
     }
@@ -96,7 +101,8 @@ public sealed class BodyTests
     [Fact]
     public void KinematicBodyIsNotPushedAndMovesByItsPositionMove()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var platform = PhysicsScene.Sphere(world, "platform", Vector3.Zero, 1f, BodyKind.Kinematic);
         var rock = PhysicsScene.Sphere(world, "rock", new Vector3(-3f, 0f, 0f), 0.5f);
         rock.Body().mass = 100f;
@@ -104,7 +110,7 @@ public sealed class BodyTests
         for (int i = 1; i <= 25; i++)
         {
             platform.Body().MovePosition(new Vector3(0f, 0.1f * i, 0f));
-            world.RunFrame(PhysicsScene.Step);
+            scene.Frames();
         }
 
         Assert.Equal(0f, platform.Transform.Position.X, 4);
@@ -115,15 +121,16 @@ public sealed class BodyTests
     [Fact]
     public void BodyAddedAfterItsColliderTakesTheColliderOver()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var obj = world.CreateObject("late");
         obj.AddBehaviour<SphereCollider>();
-        PhysicsScene.Run(world, 1);
+        scene.Frames(1);
         var body = obj.AddBehaviour<Body>();
         body.Velocity = new Vector3(5f, 0f, 0f);
         var wall = PhysicsScene.Sphere(world, "wall", new Vector3(3f, 0f, 0f), 1f, BodyKind.None);
         var log = obj.AddBehaviour<Recorder>();
-        PhysicsScene.Run(world, 40);
+        scene.Frames(40);
 
         Assert.Equal(body, obj.GetBehaviour<SphereCollider>()!.AttachedBody);
         Assert.Equal(1, log.Count("begin"));
@@ -134,10 +141,11 @@ public sealed class BodyTests
     [Fact]
     public void NonPositiveMassIsReportedAndReplaced()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
         rock.Body().mass = 0f;
-        PhysicsScene.Run(world, 1);
+        scene.Frames(1);
 
         Assert.Contains(world.Log.Lines, l => l.Contains("mass 0 is not a positive number"));
     }

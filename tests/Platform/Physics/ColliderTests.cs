@@ -1,23 +1,25 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Physics;
 
 public sealed class ColliderTests
 {
     /// <summary>A ball pulled onto a static sphere so that it rests there.</summary>
-    private static (GameWorld World, SceneObject Ball, Recorder BallLog, Recorder GroundLog) BallOnGround()
+    private static (Scenario Scene, SceneObject Ball, Recorder BallLog, Recorder GroundLog) BallOnGround()
     {
-        var world = new GameWorld();
+        var scene = PhysicsScene.Open();
+        var world = scene.World;
         var ground = PhysicsScene.Sphere(world, "ground", Vector3.Zero, 3f, BodyKind.None);
         var groundLog = ground.AddBehaviour<Recorder>();
         var ball = PhysicsScene.Sphere(world, "ball", new Vector3(0f, 3.6f, 0f), 0.5f);
         ball.AddBehaviour<Pull>().Toward = Vector3.Zero;
         var ballLog = ball.AddBehaviour<Recorder>();
-        PhysicsScene.Run(world, 30);
+        scene.Frames(30);
         Assert.Equal(1, ballLog.Count("begin"));
-        return (world, ball, ballLog, groundLog);
+        return (scene, ball, ballLog, groundLog);
     }
 
     public static TheoryData<string> WaysToTakeTheBallAway => new() { "collider", "object", "parent" };
@@ -26,7 +28,8 @@ public sealed class ColliderTests
     [MemberData(nameof(WaysToTakeTheBallAway))]
     public void TakingAColliderAwayMidContactEndsItQuietlyAndBringingItBackBeginsAgain(string how)
     {
-        var (world, ball, ballLog, groundLog) = BallOnGround();
+        var (scene, ball, ballLog, groundLog) = BallOnGround();
+        var world = scene.World;
         var parent = world.CreateObject("holder");
         if (how == "parent")
         {
@@ -45,13 +48,13 @@ public sealed class ColliderTests
 
         Set(false);
         int ballEvents = ballLog.Events.Count, groundEvents = groundLog.Events.Count;
-        PhysicsScene.Run(world, 20);
+        scene.Frames(20);
         Assert.Equal(0, ballLog.Count("end") + groundLog.Count("end"));
         Assert.Equal(groundEvents, groundLog.Events.Count);
         Assert.Equal(ballEvents, ballLog.Events.Count);
 
         Set(true);
-        PhysicsScene.Run(world, 5);
+        scene.Frames(5);
         Assert.Equal(2, groundLog.Count("begin"));
         Assert.Equal(0, groundLog.Count("end"));
         if (how == "collider")
@@ -64,13 +67,14 @@ public sealed class ColliderTests
     [Fact]
     public void HandlerThatDeactivatesTheOtherObjectStopsFurtherReportsAboutIt()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 2f, BodyKind.Kinematic);
         planet.AddBehaviour<DeactivateOnBegin>();
         var rock = PhysicsScene.Sphere(world, "rock", new Vector3(-3f, 0f, 0f), 0.5f);
         var rockLog = rock.AddBehaviour<Recorder>();
         rock.Body().Velocity = new Vector3(10f, 0f, 0f);
-        PhysicsScene.Run(world, 30);
+        scene.Frames(30);
 
         Assert.False(rock.ActiveSelf);
         Assert.Empty(rockLog.Events);
@@ -79,22 +83,23 @@ public sealed class ColliderTests
     [Fact]
     public void RadiusChangedAtRunTimeResizesTheShapeAndTheRiderSinksWithIt()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 4f, BodyKind.Kinematic);
         var ball = PhysicsScene.Sphere(world, "ball", new Vector3(0f, 4.6f, 0f), 0.5f);
         ball.AddBehaviour<Pull>().Toward = Vector3.Zero;
         var log = ball.AddBehaviour<Recorder>();
-        PhysicsScene.Run(world, 30);
+        scene.Frames(30);
         Assert.InRange(ball.Transform.Position.Length(), 4.45f, 4.51f);
 
         var collider = planet.GetBehaviour<SphereCollider>()!;
         for (int i = 0; i < 100; i++)
         {
             collider.radius = 4f - 2f * (i + 1) / 100f;
-            world.RunFrame(PhysicsScene.Step);
+            scene.Frames();
         }
 
-        PhysicsScene.Run(world, 20);
+        scene.Frames(20);
         Assert.InRange(ball.Transform.Position.Length(), 2.45f, 2.51f);
         Assert.Equal(1, log.Count("begin"));
     }
@@ -102,16 +107,17 @@ public sealed class ColliderTests
     [Fact]
     public void ScaleOfTheObjectScalesTheColliderAndAZeroScaleIsHarmless()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var ground = PhysicsScene.Sphere(world, "ground", Vector3.Zero, 1f, BodyKind.None);
         ground.Transform.LocalScale = new Vector3(3f, 1f, 1f);
         var ball = PhysicsScene.Sphere(world, "ball", new Vector3(0f, 5f, 0f), 0.5f);
         ball.AddBehaviour<Pull>().Toward = Vector3.Zero;
-        PhysicsScene.Run(world, 60);
+        scene.Frames(60);
         Assert.InRange(ball.Transform.Position.Y, 3.45f, 3.51f);
 
         ball.Transform.LocalScale = Vector3.Zero;
-        PhysicsScene.Run(world, 5);
+        scene.Frames(5);
         Assert.InRange(ball.Transform.Position.Y, 2.5f, 3.51f);
         Assert.DoesNotContain(world.Log.Lines, l => l.Contains("Error"));
     }
@@ -119,7 +125,8 @@ public sealed class ColliderTests
     [Fact]
     public void BoxColliderStopsABallAtItsScaledFaceAndOffCentreChildCollidersMoveWithTheirBody()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var wall = world.CreateObject("wall");
         wall.Transform.Position = new Vector3(5f, 0f, 0f);
         wall.Transform.LocalScale = new Vector3(2f, 1f, 1f);
@@ -134,7 +141,7 @@ public sealed class ColliderTests
         nose.AddBehaviour<SphereCollider>().radius = 0.5f;
         ball.AddBehaviour<Pull>().Toward = new Vector3(100f, 0f, 0f);
         var log = ball.AddBehaviour<Recorder>();
-        PhysicsScene.Run(world, 120);
+        scene.Frames(120);
 
         Assert.Equal(body, nose.GetBehaviour<SphereCollider>()!.AttachedBody);
         Assert.InRange(ball.Transform.Position.X, 2.45f, 2.52f);
@@ -146,19 +153,20 @@ public sealed class ColliderTests
     [Fact]
     public void ObjectThatGainsABodyHearsTheContactsOfItsChildCollider()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var post = world.CreateObject("post");
         var postLog = post.AddBehaviour<Recorder>();
         var cap = world.CreateObject("cap", post.Transform);
         cap.AddBehaviour<SphereCollider>().radius = 1f;
         var ball = PhysicsScene.Sphere(world, "ball", new Vector3(1.6f, 0f, 0f), 0.5f);
         ball.AddBehaviour<Pull>().Toward = Vector3.Zero;
-        PhysicsScene.Run(world, 10);
+        scene.Frames(10);
         Assert.Empty(postLog.Events);
 
         var body = post.AddBehaviour<Body>();
         body.isKinematic = true;
-        PhysicsScene.Run(world, 10);
+        scene.Frames(10);
 
         Assert.Equal("begin", postLog.Events[0].Kind);
         Assert.All(postLog.Events, e => Assert.Equal("ball", e.Other));

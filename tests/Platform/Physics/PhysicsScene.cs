@@ -1,13 +1,18 @@
 using System.Numerics;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Physics;
 
-/// <summary>Small headless physics fixtures built in code.</summary>
+/// <summary>Small headless physics fixtures built in code, on an empty scenario that runs one physics step a frame.</summary>
 internal static class PhysicsScene
 {
-    public const float Step = 0.02f;
+    public const float Step = FramePacingTimes.PhysicsStep;
+
+    /// <summary>An empty world on the harness; <c>Frames(n)</c> runs n physics steps.</summary>
+    public static Scenario Open() => Scenario.Empty().Pacing(FramePacing.PhysicsStep);
 
     public static SceneObject Sphere(GameWorld world, string name, Vector3 position, float radius, BodyKind kind = BodyKind.Dynamic)
     {
@@ -43,6 +48,7 @@ internal static class PhysicsScene
         return obj;
     }
 
+    /// <summary>Steps a world built without a scenario; kept only until the tests that still call it move to <see cref="Open"/>.</summary>
     public static void Run(GameWorld world, int steps)
     {
         for (int i = 0; i < steps; i++)

@@ -1,16 +1,18 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Physics;
 
 public sealed class RestingContactTests
 {
     /// <summary>A character-like sphere held on a spinning kinematic planet by a pull of 100.</summary>
-    private static (GameWorld World, SceneObject Planet, SceneObject Rider, Recorder Log) RiderOnSpinningPlanet(
+    private static (Scenario Scene, SceneObject Planet, SceneObject Rider, Recorder Log) RiderOnSpinningPlanet(
         float planetRadius = 5f, float riderRadius = 0.5f, float degreesPerSecond = 50f)
     {
-        var world = new GameWorld();
+        var scene = PhysicsScene.Open();
+        var world = scene.World;
         var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, planetRadius, BodyKind.Kinematic);
         planet.AddBehaviour<Spin>().DegreesPerSecond = degreesPerSecond;
         planet.Body().friction = 0.8f;
@@ -23,7 +25,7 @@ public sealed class RestingContactTests
         body.friction = 0.8f;
         rider.AddBehaviour<Pull>().Toward = Vector3.Zero;
         var log = rider.AddBehaviour<Recorder>();
-        return (world, planet, rider, log);
+        return (scene, planet, rider, log);
     }
 
     [Theory]
@@ -32,8 +34,8 @@ public sealed class RestingContactTests
     public void RiderRestsOnSpinningPlanetAndIsCarriedWithoutSinkingOrHopping(float degreesPerSecond)
     {
         const float planetRadius = 5f, riderRadius = 0.5f;
-        var (world, planet, rider, log) = RiderOnSpinningPlanet(planetRadius, riderRadius, degreesPerSecond);
-        PhysicsScene.Run(world, 50); // land and settle
+        var (scene, planet, rider, log) = RiderOnSpinningPlanet(planetRadius, riderRadius, degreesPerSecond);
+        scene.Frames(50); // land and settle
 
         float startAngle = MathF.Atan2(rider.Transform.Position.Y, rider.Transform.Position.X);
         float startPlanetAngle = PlanetAngle(planet);
@@ -41,7 +43,7 @@ public sealed class RestingContactTests
         const int steps = 500; // 10 simulated seconds
         for (int i = 0; i < steps; i++)
         {
-            world.RunFrame(PhysicsScene.Step);
+            scene.Frames();
             float distance = rider.Transform.Position.Length();
             worstError = MathF.Max(worstError, MathF.Abs(distance - (planetRadius + riderRadius)));
         }
@@ -59,8 +61,8 @@ public sealed class RestingContactTests
     [Fact]
     public void PlanetTurnedByRotationMoveReachesEachTarget()
     {
-        var (world, planet, _, _) = RiderOnSpinningPlanet();
-        PhysicsScene.Run(world, 100);
+        var (scene, planet, _, _) = RiderOnSpinningPlanet();
+        scene.Frames(100);
         // 100 steps at 50 degrees per second: 100 degrees.
         float angle = PlanetAngle(planet) * 180f / MathF.PI;
         Assert.InRange(angle, 99.9f, 100.1f);
@@ -70,11 +72,11 @@ public sealed class RestingContactTests
     [Fact]
     public void JumpLeavesTheSurfaceAndLandingBeginsAgain()
     {
-        var (world, _, rider, log) = RiderOnSpinningPlanet();
-        PhysicsScene.Run(world, 50);
+        var (scene, _, rider, log) = RiderOnSpinningPlanet();
+        scene.Frames(50);
         var body = rider.Body();
         body.Velocity += Vector3.Normalize(rider.Transform.Position) * 15f;
-        PhysicsScene.Run(world, 100);
+        scene.Frames(100);
 
         Assert.Equal(new[] { "begin", "end", "begin" }, log.Kinds.Where(k => k != "stay"));
     }
@@ -82,7 +84,8 @@ public sealed class RestingContactTests
     [Fact]
     public void ContactBeginStayEndArriveInOrderWithAPointOnTheSurface()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var wall = PhysicsScene.Sphere(world, "wall", Vector3.Zero, 2f, BodyKind.Kinematic);
         var wallLog = wall.AddBehaviour<Recorder>();
         var ball = PhysicsScene.Sphere(world, "ball", new Vector3(-4f, 0f, 0f), 0.5f);
@@ -90,7 +93,7 @@ public sealed class RestingContactTests
         ball.Body().bounciness = 1f;
         ball.Body().Velocity = new Vector3(10f, 0f, 0f);
 
-        PhysicsScene.Run(world, 60);
+        scene.Frames(60);
 
         var kinds = log.Kinds.ToList();
         Assert.Equal("begin", kinds[0]);

@@ -10,21 +10,22 @@ public sealed class ReturningBodyTests
     [Fact]
     public void BodiesBackInPlayMoveByTheirOwnSettingsAndMeetWhatTheyHit()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var planet = PhysicsScene.Sphere(world, "planet", new Vector3(0f, 10f, 0f), 1f, BodyKind.Kinematic);
         var rock = PhysicsScene.Sphere(world, "rock", new Vector3(0f, -10f, 0f), 0.5f);
         rock.Body().Velocity = new Vector3(0f, 1f, 0f);
-        PhysicsScene.Run(world, 5);
+        scene.Frames(5);
         planet.SetActive(false);
         rock.SetActive(false);
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
 
         // A new body now may get the planet's old engine body: it must not be kinematic.
         var fresh = PhysicsScene.Sphere(world, "fresh", new Vector3(-3f, 0f, 0f), 0.5f);
         fresh.Body().Velocity = new Vector3(5f, 0f, 0f);
         var wall = PhysicsScene.Sphere(world, "wall", new Vector3(0f, 0f, 0f), 1f, BodyKind.None);
         var freshLog = fresh.AddBehaviour<Recorder>();
-        PhysicsScene.Run(world, 30);
+        scene.Frames(30);
         Assert.Contains(("begin", "wall"), freshLog.Events.Select(e => (e.Kind, e.Other)));
         Assert.True(fresh.Transform.Position.X < -1.4f, $"the wall stopped the fresh body (x {fresh.Transform.Position.X})");
 
@@ -35,7 +36,7 @@ public sealed class ReturningBodyTests
         var rockLog = rock.AddBehaviour<Recorder>();
         wall.SetActive(false);
         wall.SetActive(true);
-        PhysicsScene.Run(world, 50);
+        scene.Frames(50);
         Assert.Contains(("begin", "wall"), rockLog.Events.Select(e => (e.Kind, e.Other)));
         // Radius 2 against the wall's 1: it rests its own size away, not the old half unit.
         Assert.InRange(rock.Transform.Position.Y, -3.1f, -2.9f);
@@ -43,7 +44,7 @@ public sealed class ReturningBodyTests
         // The planet comes back kinematic: the rock's push does not move it.
         planet.Transform.Position = new Vector3(0f, -6.5f, 0f);
         planet.SetActive(true);
-        PhysicsScene.Run(world, 50);
+        scene.Frames(50);
         Assert.Equal(new Vector3(0f, -6.5f, 0f), planet.Transform.Position);
     }
 }

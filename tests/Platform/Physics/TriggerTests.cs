@@ -1,15 +1,17 @@
 using System.Numerics;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Physics;
 
 public sealed class TriggerTests
 {
     /// <summary>A body crossing a trigger at constant speed, untouched by it.</summary>
-    private static (GameWorld World, SceneObject Mover, Recorder TriggerLog, Recorder MoverLog) Crossing(bool box)
+    private static (Scenario Scene, SceneObject Mover, Recorder TriggerLog, Recorder MoverLog) Crossing(bool box)
     {
-        var world = new GameWorld();
+        var scene = PhysicsScene.Open();
+        var world = scene.World;
         var zone = box
             ? PhysicsScene.BoxTrigger(world, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f))
             : PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 2f);
@@ -17,7 +19,7 @@ public sealed class TriggerTests
         var mover = PhysicsScene.Sphere(world, "mover", new Vector3(-4f, 0f, 0f), 0.5f);
         var moverLog = mover.AddBehaviour<Recorder>();
         mover.Body().Velocity = new Vector3(10f, 0f, 0f);
-        return (world, mover, triggerLog, moverLog);
+        return (scene, mover, triggerLog, moverLog);
     }
 
     [Theory]
@@ -25,8 +27,8 @@ public sealed class TriggerTests
     [InlineData(true)]
     public void CrossingATriggerReportsEnterStayEveryStepThenOneExit(bool box)
     {
-        var (world, mover, triggerLog, moverLog) = Crossing(box);
-        PhysicsScene.Run(world, 100);
+        var (scene, mover, triggerLog, moverLog) = Crossing(box);
+        scene.Frames(100);
 
         var kinds = triggerLog.Kinds.ToList();
         Assert.Equal("enter", kinds[0]);
@@ -46,22 +48,23 @@ public sealed class TriggerTests
     [Fact]
     public void DeactivatingAnObjectInsideATriggerSendsNoExitAndReactivatingEntersAgain()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
         var log = zone.AddBehaviour<Recorder>();
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
         var rockLog = rock.AddBehaviour<Recorder>();
-        PhysicsScene.Run(world, 3);
+        scene.Frames(3);
 
         rock.SetActive(false);
-        PhysicsScene.Run(world, 3);
+        scene.Frames(3);
         Assert.Equal(0, log.Count("exit"));
         Assert.Equal(0, rockLog.Count("exit"));
         long lastBefore = log.Events[^1].Step;
         Assert.True(lastBefore <= world.Time.PhysicsStepCount - 3, "no report after the deactivation");
 
         rock.SetActive(true);
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
         Assert.Equal(2, log.Count("enter"));
         Assert.Equal(0, log.Count("exit"));
     }
@@ -71,18 +74,19 @@ public sealed class TriggerTests
     [InlineData(10f, new[] { "enter", "inside", "exit" })]
     public void AColliderSwitchedOffInsideATriggerIsJudgedWhereItIsSwitchedOnAgain(float movedTo, string[] reports)
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
         var log = zone.AddBehaviour<Recorder>();
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f, BodyKind.Kinematic);
         var collider = rock.GetBehaviour<SphereCollider>()!;
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
 
         collider.Enabled = false;
         rock.Transform.Position = new Vector3(movedTo, 0f, 0f);
-        PhysicsScene.Run(world, 3);
+        scene.Frames(3);
         collider.Enabled = true;
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
 
         Assert.Equal(reports, log.Kinds);
     }
@@ -90,15 +94,16 @@ public sealed class TriggerTests
     [Fact]
     public void AColliderDestroyedWhileSwitchedOffLeavesNoOverlapBehind()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
         var log = zone.AddBehaviour<Recorder>();
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f, BodyKind.Kinematic);
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
 
         rock.GetBehaviour<SphereCollider>()!.Enabled = false;
         world.Destroy(rock);
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
 
         Assert.Equal(new[] { "enter", "inside" }, log.Kinds);
         Assert.Equal(0, world.Physics.TriggerOverlapCount);
@@ -107,13 +112,14 @@ public sealed class TriggerTests
     [Fact]
     public void ZoneOnAKinematicBodyIgnoresItsOwnBodyAndSeesOthers()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 2f, BodyKind.Kinematic);
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 4f);
         zone.Transform.SetParent(planet.Transform);
         var log = zone.AddBehaviour<Recorder>();
         var visitor = PhysicsScene.Sphere(world, "visitor", new Vector3(3f, 0f, 0f), 0.5f);
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
 
         Assert.Equal(new[] { "visitor" }, log.Events.Select(e => e.Other).Distinct());
         Assert.Equal(planet.Body(), zone.GetBehaviour<SphereCollider>()!.AttachedBody);
@@ -123,12 +129,13 @@ public sealed class TriggerTests
     [Fact]
     public void LeavingABoxBoundarySlowedByTheHandlerExitsOnce()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var boundary = PhysicsScene.BoxTrigger(world, "boundary", Vector3.Zero, new Vector3(20f, 20f, 2f));
         var slow = boundary.AddBehaviour<SlowOnExit>();
         var player = PhysicsScene.Sphere(world, "player", new Vector3(8f, 0f, 0f), 0.5f);
         player.Body().Velocity = new Vector3(20f, 0f, 0f);
-        PhysicsScene.Run(world, 60);
+        scene.Frames(60);
 
         Assert.Equal(1, slow.Exits);
         Assert.Equal(4f, player.Body().Velocity.X, 3);
@@ -137,13 +144,14 @@ public sealed class TriggerTests
     [Fact]
     public void TriggerAddedAroundABodyAndRemovedReportsNothingAfterwards()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
         var log = rock.AddBehaviour<Recorder>();
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
-        PhysicsScene.Run(world, 2);
+        scene.Frames(2);
         world.Destroy(zone);
-        PhysicsScene.Run(world, 3);
+        scene.Frames(3);
 
         Assert.Equal(new[] { "enter", "inside" }, log.Kinds);
     }
@@ -151,12 +159,13 @@ public sealed class TriggerTests
     [Fact]
     public void ListenerAddedByAHandlerHearsTheRestOfThatStepsReports()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 2f);
         var adder = zone.AddBehaviour<AddRecorderOnEnter>();
         var mover = PhysicsScene.Sphere(world, "mover", new Vector3(-3f, 0f, 0f), 0.5f);
         mover.Body().Velocity = new Vector3(10f, 0f, 0f);
-        PhysicsScene.Run(world, 10);
+        scene.Frames(10);
 
         var log = mover.GetBehaviour<Recorder>()!;
         Assert.Equal(("enter", "zone", adder.EnteredAt), log.Events[0]);

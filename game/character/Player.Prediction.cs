@@ -1,4 +1,4 @@
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

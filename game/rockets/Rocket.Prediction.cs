@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitLeap.Game.Rocket;
+namespace OrbitLeap.Game.Rockets;
 
 public sealed partial class Rocket
 {

@@ -1,7 +1,7 @@
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Rendering;
 
-namespace OrbitLeap.Game.Rocket;
+namespace OrbitLeap.Game.Rockets;
 
 /// <summary>
 /// Shows a rocket's predicted path in the world: a dot on every <see cref="spacing"/>-th point, up to the

@@ -3,7 +3,7 @@ using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Tests.Harness;
 
-namespace OrbitLeap.Tests.Game.Rocket;
+namespace OrbitLeap.Tests.Game.Rockets;
 
 public sealed class RocketFlightTests
 {

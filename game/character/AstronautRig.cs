@@ -4,7 +4,7 @@ using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Scenes;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 /// <summary>
 /// Poses the astronaut's parts (content/templates/astronaut.yaml) from the flags of its animator:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Platform.Maths;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

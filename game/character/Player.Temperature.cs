@@ -1,7 +1,7 @@
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Routines;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using OrbitLeap.Platform;
 
-namespace OrbitLeap.Game.Rocket;
+namespace OrbitLeap.Game.Rockets;
 
 public sealed partial class Rocket
 {

@@ -1,6 +1,6 @@
 using OrbitLeap.Platform.Input;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

@@ -6,7 +6,7 @@ using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
 
-namespace OrbitLeap.Game.Rocket;
+namespace OrbitLeap.Game.Rockets;
 
 /// <summary>
 /// A rocket launched along its own up direction that coasts under the planets' gravity, fires its thruster
@@ -23,9 +23,10 @@ public sealed partial class Rocket : Behaviour
     /// </summary>
     public const string RecordFile = "Assets/Other/TextFiles/RocketInput.txt";
 
-    // Several fields are read by nobody; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
+#pragma warning disable CS0169
     private float activationTime;
+#pragma warning restore CS0169
     private Planet[] allPlanets = [];
     private bool boost;
     /// <summary>Seconds each entry of the time schedule lasts (the prediction's view of the bursts).</summary>
@@ -54,10 +55,14 @@ public sealed partial class Rocket : Behaviour
     private bool launched;
     /// <summary>Schedule mode launches at this physics step; afterwards the step the launch really happened in.</summary>
     public int launchFrame;
+#pragma warning disable CS0169
     private Vector3 lookDirection;
+#pragma warning restore CS0169
     /// <summary>Upper bound of the speed, applied every physics step, before the launch too.</summary>
     public float maxSpeed;
+#pragma warning disable CS0169
     private Vector3 nextPoint;
+#pragma warning restore CS0169
     public bool pathCollision;
     public bool pathCollisionTemp;
     public Transform? PathGO;
@@ -80,8 +85,9 @@ public sealed partial class Rocket : Behaviour
     public float startSpeed;
     private float timeSinceActivation;
     private Transform trans = null!;
+#pragma warning disable CS0169
     private float varSpeed;
-#pragma warning restore CS0169, CS0414, CS0649
+#pragma warning restore CS0169
 
     /// <summary>The planets as the flight and the prediction see them; made on the first frame.</summary>
     private PathField pathField = PathField.None;

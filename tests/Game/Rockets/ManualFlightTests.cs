@@ -1,14 +1,14 @@
 using System.Numerics;
+using OrbitLeap.Game.Rockets;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Tests.Harness;
 using OrbitLeap.Tests.Platform.Saving;
-using RocketBehaviour = OrbitLeap.Game.Rocket.Rocket;
 
-namespace OrbitLeap.Tests.Game.Rocket;
+namespace OrbitLeap.Tests.Game.Rockets;
 
 public sealed class ManualFlightTests
 {
-    private static (Scenario F, RocketBehaviour Rocket) ManualRocket(Action<RocketBehaviour>? setup = null)
+    private static (Scenario F, Rocket Rocket) ManualRocket(Action<Rocket>? setup = null)
     {
         var f = RocketSetup.OneStepAFrame();
         f.AddPlanet(new Vector3(0, -20, 0), radius: 2f, gravityForce: 40f, gravityDistance: 50f);
@@ -28,7 +28,7 @@ public sealed class ManualFlightTests
     }
 
     private static string[] RecordLines(Scenario f) =>
-        f.World.Data.ReadText(RocketBehaviour.RecordFile).Split('\n');
+        f.World.Data.ReadText(Rocket.RecordFile).Split('\n');
 
     [Fact]
     public void AManualFlightRecordsItsLaunchFirstThenTheLaunchKeysReleaseThenEachBurst()
@@ -51,7 +51,7 @@ public sealed class ManualFlightTests
         var (f, _) = ManualRocket();
         f.Frames(2);
 
-        var bytes = f.World.Data.ReadAllBytesAt(RocketBehaviour.RecordFile);
+        var bytes = f.World.Data.ReadAllBytesAt(Rocket.RecordFile);
 
         Assert.Equal("0,0\n"u8.ToArray(), bytes);
     }
@@ -77,7 +77,7 @@ public sealed class ManualFlightTests
     }
 
     /// <summary>The velocity one step of the fixed planet's field adds (the rocket's body is not simulated, so it stays put).</summary>
-    private static float Fall(Scenario f, RocketBehaviour rocket)
+    private static float Fall(Scenario f, Rocket rocket)
     {
         float before = rocket.Body().Velocity.Y;
         f.Frames();
@@ -149,6 +149,6 @@ public sealed class ManualFlightTests
         f.AddRocket(Vector3.Zero, r => r.launchFrame = 2);
         f.Hold(Key.Space, true).Frames(2);
 
-        Assert.False(f.World.Data.ExistsAt(RocketBehaviour.RecordFile));
+        Assert.False(f.World.Data.ExistsAt(Rocket.RecordFile));
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
+using OrbitLeap.Game.Rockets;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Tests.Harness;
-using RocketBehaviour = OrbitLeap.Game.Rocket.Rocket;
 
-namespace OrbitLeap.Tests.Game.Rocket;
+namespace OrbitLeap.Tests.Game.Rockets;
 
 /// <summary>The shipped rocket in real collisions, and in a paused level.</summary>
 public sealed class RocketContactTests
@@ -49,7 +49,7 @@ public sealed class RocketContactTests
     public void TouchingTheCharacterLeavesTheRocketFlying()
     {
         var game = Flight("- { template: player, transform: { position: [0, 2, 0] } }");
-        var rocket = game.Get<RocketBehaviour>("/Rocket");
+        var rocket = game.Get<Rocket>("/Rocket");
         var character = game.Find("/Player").Transform;
 
         game.Until("the rocket passes the character", () => rocket.Transform.Position.Y > 2f, maxSeconds: 3f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

@@ -9,7 +9,7 @@ using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Scenes;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 /// <summary>
 /// The character of a level: stands on planets, aims and fires jumps, steers in flight and
@@ -21,8 +21,7 @@ public sealed partial class Player : Behaviour
     /// <summary>The longest predicted path: each point costs a gravity sum in every physics step.</summary>
     public const int MaxPrediction = 2000;
 
-    // Several fields are read by nobody yet; they stay so the data model is complete.
-#pragma warning disable CS0169, CS0414, CS0649
+    // Some fields are read by nobody; they stay so the data model is complete, and only those silence the unused-field warnings.
     private Transform trans = null!;
     private Body rig = null!;
     private Animator? Anim;
@@ -36,7 +35,9 @@ public sealed partial class Player : Behaviour
     [Setting, Range(0, 1e4)] private float moveSpeed = 20f;
     [Range(0, 1e3)] public float boostTimeMultip = 1f;
     public float currentBoost = 1f;
+#pragma warning disable CS0414
     private float boostRecovery = 4f;
+#pragma warning restore CS0414
     public Vector3 jumpVector;
     public float jumpAngle;
     public bool moving;
@@ -54,7 +55,9 @@ public sealed partial class Player : Behaviour
     public Vector3 landedPosition;
     private bool landOnce = true;
     private float landTime;
+#pragma warning disable CS0414
     private bool onCollisionStay;
+#pragma warning restore CS0414
     public bool canJump;
     public bool jumped;
     private float jumpTime;
@@ -66,9 +69,13 @@ public sealed partial class Player : Behaviour
     [Range(0, 1e3)] public float temperatureRecovery = 3f;
     [Range(0, 1e3)] public float helathRecovery = 1f;
     public float currentTemperature;
+#pragma warning disable CS0169
     private float tempLerp;
+#pragma warning restore CS0169
     [Range(0, 1e3)] public float healthRecovery = 3f;
+#pragma warning disable CS0169
     private float playerHealth;
+#pragma warning restore CS0169
     public float damageTaken;
     [Range(0, 1e3)] public float damageMultip = 0.005f;
     public bool sinking;
@@ -102,7 +109,6 @@ public sealed partial class Player : Behaviour
     private ISoundEffects? audioManager;
     public bool heal = true;
     private bool menu;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>Launch speed of a full-strength jump.</summary>
     public float JumpSpeed => jumpSpeed;

@@ -4,7 +4,7 @@ using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 
-namespace OrbitLeap.Game.Rocket;
+namespace OrbitLeap.Game.Rockets;
 
 public sealed partial class Rocket
 {

@@ -6,7 +6,7 @@ using OrbitLeap.Platform;
 using OrbitLeap.Platform.Animation;
 using OrbitLeap.Platform.Physics;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

@@ -1,13 +1,13 @@
 using System.Numerics;
 using OrbitLeap.Game.Planets;
+using OrbitLeap.Game.Rockets;
 using OrbitLeap.Platform.Hosting;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Tests.Harness;
-using RocketBehaviour = OrbitLeap.Game.Rocket.Rocket;
 
-namespace OrbitLeap.Tests.Game.Rocket;
+namespace OrbitLeap.Tests.Game.Rockets;
 
 /// <summary>
 /// Rockets and planets added by code to a scenario that runs one physics step a frame. Unless
@@ -19,7 +19,7 @@ internal static class RocketSetup
     /// <summary>A scenario of code-built objects where every frame is exactly one physics step.</summary>
     public static Scenario OneStepAFrame() => Scenario.Empty().Seed(1).Pacing(FramePacing.PhysicsStep);
 
-    public static RocketBehaviour AddRocket(this Scenario game, Vector3 position, Action<RocketBehaviour>? setup = null,
+    public static Rocket AddRocket(this Scenario game, Vector3 position, Action<Rocket>? setup = null,
         Vector3? up = null, bool simulated = false)
     {
         var obj = game.World.CreateSleeping("Rocket");
@@ -32,7 +32,7 @@ internal static class RocketSetup
         obj.AddBehaviour<SphereCollider>().radius = 0.5f;
         var flame = game.World.CreateSleeping("Flame", obj.Transform).AddBehaviour<ParticleEmitter>();
         flame.playOnEnable = false;
-        var rocket = obj.AddBehaviour<RocketBehaviour>();
+        var rocket = obj.AddBehaviour<Rocket>();
         rocket.boostSpeed = 10f;
         rocket.maxSpeed = 1000f;
         rocket.predictionLenght = 20;
@@ -60,10 +60,10 @@ internal static class RocketSetup
         return planet;
     }
 
-    public static Body Body(this RocketBehaviour rocket) => rocket.GetBehaviour<Body>()!;
+    public static Body Body(this Rocket rocket) => rocket.GetBehaviour<Body>()!;
 
     /// <summary>Runs one step at a time and lists the step numbers whose step added thrust along the nose.</summary>
-    public static List<int> ThrustSteps(this Scenario game, RocketBehaviour rocket, int steps)
+    public static List<int> ThrustSteps(this Scenario game, Rocket rocket, int steps)
     {
         var thrusting = new List<int>();
         for (int i = 0; i < steps; i++)

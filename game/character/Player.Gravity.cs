@@ -2,7 +2,7 @@ using System.Numerics;
 using OrbitLeap.Game.Planets;
 using OrbitLeap.Platform.Maths;
 
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 public sealed partial class Player
 {

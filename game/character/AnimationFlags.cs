@@ -1,4 +1,4 @@
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 /// <summary>The animation flags the character and the menu walker set on their animators; the astronaut's rig reads them.</summary>
 public static class AnimationFlags

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrbitLeap.Tests.Harness;
 
-namespace OrbitLeap.Tests.Game.Rocket;
+namespace OrbitLeap.Tests.Game.Rockets;
 
 /// <summary>The rocket's predicted path and its marks, on a waiting rocket (its body stays where it is).</summary>
 public sealed class RocketPredictionTests

@@ -1,4 +1,4 @@
-namespace OrbitLeap.Game.Player;
+namespace OrbitLeap.Game.Character;
 
 /// <summary>
 /// Joint angles of the astronaut in degrees (positive swings forward / outward), plus a body crouch and
