@@ -11,14 +11,16 @@ public sealed class EnginePairTableTests
     public void ANewWorldReadsTheSmallTable()
     {
         // Fails when an engine update drops the members the size is set through: every step is slow again.
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         Assert.Equal((EnginePairTable.Slots, 0), world.Physics.EnginePairs);
     }
 
     [Fact]
     public void ACrowdBeyondTheTableStillPushesApart()
     {
-        var world = new GameWorld();
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
         const int side = 40;
         var rocks = new List<SceneObject>();
         for (int i = 0; i < side; i++)
@@ -27,10 +29,10 @@ public sealed class EnginePairTableTests
             rocks.Add(PhysicsScene.Sphere(world, $"rock{i}", new Vector3(i % 7 * 0.3f, i / 7 * 0.3f, 0f), 1f));
         }
 
-        PhysicsScene.Run(world, 1);
+        scene.Frames(1);
         Assert.True(world.Physics.EnginePairs.Pairs > EnginePairTable.Slots / 2, $"pairs {world.Physics.EnginePairs.Pairs}");
 
-        PhysicsScene.Run(world, 100);
+        scene.Frames(100);
         for (int i = 0; i < side; i++)
         {
             for (int j = i + 1; j < side; j++)

@@ -48,15 +48,6 @@ internal static class PhysicsScene
         return obj;
     }
 
-    /// <summary>Steps a world built without a scenario; kept only until the tests that still call it move to <see cref="Open"/>.</summary>
-    public static void Run(GameWorld world, int steps)
-    {
-        for (int i = 0; i < steps; i++)
-        {
-            world.RunFrame(Step);
-        }
-    }
-
     public static Body Body(this SceneObject obj) => obj.GetBehaviour<Body>()!;
 }
 
