@@ -4,7 +4,8 @@ namespace OrbitLeap.Desktop;
 
 /// <summary>
 /// The game's icon, drawn here rather than shipped as art: a planet with a ring of orbit and a small
-/// glowing guide on it, on a night-blue tile. The window shows it; <c>orbitleap icon</c> writes it for desktop files.
+/// glowing guide on it, on a night-blue tile. The window shows it; shipping/orbitleap.svg draws the
+/// same shapes for desktop menus.
 /// </summary>
 public static class WindowIcon
 {

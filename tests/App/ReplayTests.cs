@@ -181,26 +181,28 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void TheAppRecordsWhatItReplaysAndEndsInTheSameStateTwice()
+    public void TheAppRecordsWhatItReplaysAndItsRecordingEndsInTheSameState()
     {
         using var folder = new TempContent();
         string input = Path.Combine(folder.Root, "input.txt");
         File.WriteAllText(input, "# seed 5\n# scene 2\n# size 800x600\n3 down 10 20\n4 move 30 40\n9 up 30 40\n12 keydown Escape\n13 keyup Escape\n");
 
         // Each run starts from a fresh data folder: the game saves on quit, and a saved game starts differently.
-        string RunOnce(string record)
+        string RunOnce(string replay, string record)
         {
             var output = new StringWriter();
             string data = Path.Combine(folder.Root, Path.GetFileNameWithoutExtension(record) + "-data");
-            int code = Program.Run(new[] { "--headless", "--replay", input, "--record", record, "--data-dir", data }, output, TextWriter.Null);
+            int code = Program.Run(new[] { "--headless", "--replay", replay, "--record", record, "--data-dir", data }, output, TextWriter.Null);
             Assert.Equal(0, code);
             return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         }
 
-        string first = RunOnce(Path.Combine(folder.Root, "a.txt"));
-        string second = RunOnce(Path.Combine(folder.Root, "b.txt"));
+        string first = RunOnce(input, Path.Combine(folder.Root, "a.txt"));
+        string second = RunOnce(input, Path.Combine(folder.Root, "b.txt"));
+        string replayOfRecording = RunOnce(Path.Combine(folder.Root, "a.txt"), Path.Combine(folder.Root, "c.txt"));
 
         Assert.Equal(first, second);
+        Assert.Equal(first, replayOfRecording);
         Assert.StartsWith("Ran 13 frames; scene 2 'EarthSolarSystem'", first);
         string[] Events(string file) => File.ReadAllLines(Path.Combine(folder.Root, file)).Where(l => !l.StartsWith('#')).ToArray();
         Assert.Equal(File.ReadAllLines(input).Where(l => !l.StartsWith('#')), Events("a.txt"));
