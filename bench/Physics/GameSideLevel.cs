@@ -15,21 +15,21 @@ internal static class GameSideLevel
         var planets = new List<SceneObject>();
         for (int i = 0; i < level.Planets.Length; i++)
         {
-            var spec = level.Planets[i];
+            var layout = level.Planets[i];
             var planet = world.CreateObject($"planet{i}");
             planet.Tag = "Planet";
-            planet.Transform.Position = spec.Centre;
+            planet.Transform.Position = layout.Centre;
             var body = planet.AddBehaviour<Body>();
             body.isKinematic = true;
             body.friction = BenchLevel.Friction;
-            planet.AddBehaviour<SphereCollider>().radius = spec.Radius;
-            planet.AddBehaviour<BenchSpin>().RadiansPerSecond = spec.Spin;
+            planet.AddBehaviour<SphereCollider>().radius = layout.Radius;
+            planet.AddBehaviour<BenchSpin>().RadiansPerSecond = layout.Spin;
             planets.Add(planet);
-            if (spec.HasZone)
+            if (layout.HasZone)
             {
                 var zone = world.CreateObject($"zone{i}", planet.Transform);
                 var trigger = zone.AddBehaviour<SphereCollider>();
-                trigger.radius = spec.Radius + 2f;
+                trigger.radius = layout.Radius + 2f;
                 trigger.isTrigger = true;
             }
         }

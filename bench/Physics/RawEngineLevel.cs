@@ -43,14 +43,14 @@ internal sealed class RawEngineLevel
         spins = new JVector[planets.Length];
         for (int i = 0; i < planets.Length; i++)
         {
-            var spec = level.Planets[i];
+            var layout = level.Planets[i];
             var p = world.CreateRigidBody();
-            p.AddShape(new SphereShape(spec.Radius));
-            p.Position = ToEngine(spec.Centre);
+            p.AddShape(new SphereShape(layout.Radius));
+            p.Position = ToEngine(layout.Centre);
             p.MotionType = MotionType.Kinematic;
             p.Friction = BenchLevel.Friction;
             planets[i] = p;
-            spins[i] = new JVector(0f, 0f, spec.Spin);
+            spins[i] = new JVector(0f, 0f, layout.Spin);
         }
 
         character = world.CreateRigidBody();
