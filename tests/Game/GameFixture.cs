@@ -51,23 +51,8 @@ internal sealed class GameFixture
     public RecordingPanel Panel { get; }
 
     public Planet AddPlanet(Vector3 position, float radius = 5f, float gravityForce = 0f, float gravityDistance = 20f,
-        Action<Planet>? setup = null, string tag = "Planet")
-    {
-        var obj = World.CreateSleeping("Planet");
-        obj.Tag = tag;
-        obj.Transform.Position = position;
-        var body = obj.AddBehaviour<Body>();
-        body.isKinematic = true;
-        body.Enabled = simulated;
-        obj.AddBehaviour<SphereCollider>().radius = radius;
-        var planet = obj.AddBehaviour<Planet>();
-        planet.gravityForce = gravityForce;
-        planet.gravityDistance = gravityDistance;
-        planet.rotation = 0f;
-        setup?.Invoke(planet);
-        World.BringTreeToLife(obj);
-        return planet;
-    }
+        Action<Planet>? setup = null, string tag = "Planet") =>
+        Scenario.AddPlanet(position, radius, gravityForce, gravityDistance, simulated, setup, tag);
 
     /// <summary>A character standing upright (head along +Y) at <paramref name="position"/>.</summary>
     public Player AddPlayer(Vector3 position, int predictionLenght = 50, Vector3? up = null, float radius = 0.05f)

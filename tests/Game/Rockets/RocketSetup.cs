@@ -42,24 +42,6 @@ internal static class RocketSetup
         return rocket;
     }
 
-    public static Planet AddPlanet(this Scenario game, Vector3 position, float radius = 5f, float gravityForce = 0f,
-        float gravityDistance = 20f, bool simulated = false)
-    {
-        var obj = game.World.CreateSleeping("Planet");
-        obj.Tag = "Planet";
-        obj.Transform.Position = position;
-        var body = obj.AddBehaviour<Body>();
-        body.isKinematic = true;
-        body.Enabled = simulated;
-        obj.AddBehaviour<SphereCollider>().radius = radius;
-        var planet = obj.AddBehaviour<Planet>();
-        planet.gravityForce = gravityForce;
-        planet.gravityDistance = gravityDistance;
-        planet.rotation = 0f;
-        game.World.BringTreeToLife(obj);
-        return planet;
-    }
-
     public static Body Body(this Rocket rocket) => rocket.GetBehaviour<Body>()!;
 
     /// <summary>Runs one step at a time and lists the step numbers whose step added thrust along the nose.</summary>
