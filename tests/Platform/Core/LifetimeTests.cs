@@ -1,5 +1,6 @@
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Routines;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Tests.Platform.Core;
 
@@ -90,7 +91,7 @@ public sealed class LifetimeTests
         {
             Keeper.instance = null;
             var world = new GameWorld();
-            world.Scenes.Source = new CodeScenes()
+            world.Scenes.Source = new CodeSceneSource()
                 .Add("one", w => w.CreateSleeping("keeper").AddBehaviour<Keeper>())
                 .Add("two", w =>
                 {
@@ -122,7 +123,7 @@ public sealed class LifetimeTests
     public void UnloadingASceneRemovesItsObjects()
     {
         var world = new GameWorld();
-        world.Scenes.Source = new CodeScenes()
+        world.Scenes.Source = new CodeSceneSource()
             .Add("one", w => w.CreateSleeping("a").AddBehaviour<Marker>())
             .Add("two", w => w.CreateSleeping("b"));
         world.Scenes.Load("one");
@@ -137,7 +138,7 @@ public sealed class LifetimeTests
     public void UnknownSceneIsLoggedAndIgnored()
     {
         var world = new GameWorld();
-        world.Scenes.Source = new CodeScenes().Add("one", _ => { });
+        world.Scenes.Source = new CodeSceneSource().Add("one", _ => { });
         world.Scenes.Load("nowhere");
         world.Scenes.Load(7);
         Assert.False(world.Scenes.LoadPending);

@@ -1,4 +1,5 @@
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Tests.Platform.Core;
 
@@ -11,7 +12,7 @@ public sealed class LoopOrderTests
     {
         var journal = new List<string>();
         var world = new GameWorld();
-        world.Scenes.Source = new CodeScenes().Add("A", w =>
+        world.Scenes.Source = new CodeSceneSource().Add("A", w =>
         {
             foreach (var label in new[] { "a", "b" })
             {
