@@ -215,20 +215,23 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>Brings the window to the full-screen and vertical-sync state the game asks for.</summary>
     private void ApplyDisplay(DisplaySettings display, long frame)
     {
-        // Only a change is applied: a display that refuses full screen must not be asked every frame.
-        // The window is shown first: a window not yet on screen keeps its own size whatever it is told.
-        if (fullScreenAsked && frame > 1)
+        // Full screen waits until the window is on screen: one not yet shown keeps its own size.
+        if (frame > 1)
         {
-            fullScreenAsked = false;
-            display.FullScreen = true;
-        }
-
-        if (display.FullScreen != fullScreen && frame > 1)
-        {
-            fullScreen = display.FullScreen;
-            if (fullScreen != IsFullscreen())
+            if (fullScreenAsked)
             {
-                Raylib.ToggleBorderlessWindowed();
+                fullScreenAsked = false;
+                display.FullScreen = true;
+            }
+
+            // Only a change is applied: a display that refuses full screen must not be asked every frame.
+            if (display.FullScreen != fullScreen)
+            {
+                fullScreen = display.FullScreen;
+                if (fullScreen != IsFullscreen())
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
             }
         }
 
