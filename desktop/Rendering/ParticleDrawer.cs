@@ -32,9 +32,7 @@ internal sealed class ParticleDrawer : IDisposable
     /// <summary>Draws every emitter; call inside the 3D pass, after the opaque meshes.</summary>
     public void Draw(IReadOnlyList<ParticleEmitter> emitters, Vector3 cameraRightGl, Vector3 cameraUpGl, Vector3 cameraPosGl)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SeeThroughPass.Begin();
         for (int e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
@@ -83,9 +81,7 @@ internal sealed class ParticleDrawer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SeeThroughPass.End();
     }
 
     /// <summary>Draws the still dots of sprite clouds with the same soft dot; call in the 3D pass.</summary>
@@ -96,9 +92,7 @@ internal sealed class ParticleDrawer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SeeThroughPass.Begin();
         for (int k = 0; k < clouds.Count; k++)
         {
             var cloud = clouds[k];
@@ -122,9 +116,7 @@ internal sealed class ParticleDrawer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SeeThroughPass.End();
     }
 
     private static void Quad(in Vector3 centre, in Vector3 right, in Vector3 up, Color c)

@@ -129,15 +129,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float diameter = MathF.Min(cam.farClip * 0.9f, 1000f) * 2f;
         Matrix4x4 m = Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(cam.Transform.Position);
         sphere.Transform = GlSpace.ModelMatrix(m);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SeeThroughPass.Begin(behindEverything: true);
         Raylib.DrawModel(sphere, Vector3.Zero, 1f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        SeeThroughPass.End(behindEverything: true);
     }
 
     /// <summary>

@@ -56,17 +56,12 @@ internal sealed unsafe class SkyDrawer : IDisposable
 
         Rgba tint = Tint(sky);
         Rgba neb = sky.HasProperty("_NebulaColor") ? sky.GetColor("_NebulaColor") : DefaultNebula;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SeeThroughPass.Begin(behindEverything: true);
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawPieces(nebula, program, colour, new Vector4(neb.R * tint.R, neb.G * tint.G, neb.B * tint.B, 1f) * NebulaStrength, model, forward, corner);
         DrawPieces(stars, program, colour, new Vector4(tint.R, tint.G, tint.B, 1f), model, forward, corner);
         Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        SeeThroughPass.End(behindEverything: true);
     }
 
     private void DrawPieces(List<(Mesh Mesh, SkyLayout.Piece Piece)> pieces, ShaderProgram program, int colourLocation, Vector4 colour, in Matrix4x4 model, Vector3 forward, float corner)

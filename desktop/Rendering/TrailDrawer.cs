@@ -36,9 +36,7 @@ internal sealed class TrailDrawer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SeeThroughPass.Begin();
         for (int t = 0; t < trails.Count; t++)
         {
             var trail = trails[t];
@@ -72,9 +70,7 @@ internal sealed class TrailDrawer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SeeThroughPass.End();
     }
 
     /// <summary>Unit vector across the strip at <paramref name="at"/>: perpendicular to the path and to the view.</summary>
