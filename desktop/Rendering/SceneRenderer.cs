@@ -61,15 +61,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             bool post = Presentation.HasPostEffects(cam);
-            RenderImage into = post ? targets.CameraImage : targets.Screen;
+            // A camera that paints the whole screen draws straight onto it and its effects change the
+            // screen in place; one drawn over others keeps its own image, so its effects see it alone.
+            RenderImage into = post && cam.clearMode == ClearMode.DepthOnly ? targets.CameraImage : targets.Screen;
             presentation.BeginCamera(cam);
             targets.BeginDrawingInto(into);
-            Clear(cam, post);
+            Clear(cam, !into.IsScreen);
             DrawCamera(cam);
             targets.EndDrawingInto(into);
             if (post)
             {
-                presentation.RunPostEffects(cam, targets.CameraImage, targets.Screen, targets.Spare);
+                presentation.RunPostEffects(cam, into, targets.Screen, targets.Spare);
             }
 
             presentation.EndCamera();
