@@ -22,12 +22,14 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
     private const int CopyMargin = 2;
 
     private readonly ShaderLibrary shaders;
+    private readonly TriangleTally tally;
     private readonly Dictionary<int, RenderTexture2D> textures = new();
     private readonly RenderImage screenCopy = Presentation.CreateImage(1, 1);
 
-    public RenderTargets(ShaderLibrary shaders)
+    public RenderTargets(ShaderLibrary shaders, TriangleTally tally)
     {
         this.shaders = shaders;
+        this.tally = tally;
         Screen = Presentation.CreateImage(1, 1, isScreen: true);
         CameraImage = Presentation.CreateImage(1, 1);
         Spare = Presentation.CreateImage(1, 1);
@@ -116,6 +118,7 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
         {
             // Render textures are stored bottom-up: a negative height draws them upright.
             Raylib.DrawTextureRec(src, new Rectangle(0, 0, src.Width, -src.Height), Vector2.Zero, Color.White);
+            tally.Add(2);
         }
 
         if (program != null)
@@ -131,6 +134,7 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
                 Raylib.DrawTextureRec(src, new Rectangle(0, 0, src.Width, -src.Height), Vector2.Zero, Color.White);
             }
 
+            tally.Add(2);
             Raylib.EndShaderMode();
         }
 

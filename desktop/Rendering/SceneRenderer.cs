@@ -22,20 +22,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
     private readonly TrailDrawer trails;
-    private readonly SkyDrawer sky = new();
+    private readonly SkyDrawer sky;
+    private readonly TriangleTally tally;
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
 
-    public SceneRenderer(GameWorld world, string? contentFolder)
+    public SceneRenderer(GameWorld world, string? contentFolder, TriangleTally tally)
     {
         this.world = world;
+        this.tally = tally;
         shaders = new ShaderLibrary(world.Log, contentFolder);
         meshes = new MeshLibrary();
         textures = new TextureCache();
-        targets = new RenderTargets(shaders);
-        particles = new ParticleDrawer();
-        trails = new TrailDrawer();
+        targets = new RenderTargets(shaders, tally);
+        particles = new ParticleDrawer(tally);
+        trails = new TrailDrawer(tally);
+        sky = new SkyDrawer(tally);
         foreach (var name in new[] { "lit", "emissive", "planet", "sky" })
         {
             shaders.Get(name);
@@ -133,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sphere.Transform = GlSpace.ModelMatrix(m);
         SeeThroughPass.Begin(behindEverything: true);
         Raylib.DrawModel(sphere, Vector3.Zero, 1f, Color.White);
+        tally.Add(sphere.Meshes[0].TriangleCount);
         SeeThroughPass.End(behindEverything: true);
     }
 
@@ -234,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = main == null ? textures.White : textures.Get(main);
         model.Transform = GlSpace.ModelMatrix(m);
         Raylib.DrawModel(model, Vector3.Zero, 1f, GlSpace.Colour(tint));
+        tally.Add(model.Meshes[0].TriangleCount);
     }
 
     private static Rgba Mul(in Rgba a, in Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
