@@ -228,6 +228,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // Parts of a shader the material leaves off are not in the program at all.
+        program = shaders.ForMaterial(program, material);
+
         var tr = r.Transform;
         Matrix4x4 m = GlSpace.ObjectMatrix(tr.Position, tr.Rotation, tr.WorldScale);
         Rgba tint = material == null ? r.tint : Mul(r.tint, material.Color);
