@@ -5,19 +5,22 @@ namespace OrbitLeap.Platform.Physics;
 /// <summary>
 /// The trigger pass after each step: every trigger collider against the solid colliders of dynamic
 /// or kinematic bodies near it (not its own body's), by plain geometry at the bodies' new places.
-/// A grid finds the near ones, so the pass grows with the overlaps, not with triggers × colliders.
-/// The engine never sees triggers, so they push nothing and cost the solver nothing.
+/// The triggers are kept in a grid, so each moving collider only meets the triggers near it and the pass
+/// grows with the colliders and their overlaps, not with triggers × colliders. The engine never sees
+/// triggers, so they push nothing and cost the solver nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly ReportQueue reports;
     private readonly Dictionary<long, TrackedOverlap> overlaps = new(PhysicsWorld.WorkingSize);
-    private readonly List<Collider> triggerList = new(PhysicsWorld.WorkingSize);
-    private readonly List<Collider> movers = new(PhysicsWorld.WorkingSize);
-    private readonly List<ColliderVolume> moverVolumes = new(PhysicsWorld.WorkingSize);
     private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private readonly OverlapGrid grid = new();
+    // The grid files triggers by slot; a slot is the trigger's while it stays one.
+    private readonly List<Collider?> slots = new(PhysicsWorld.WorkingSize);
+    private readonly Stack<int> freeSlots = new(PhysicsWorld.WorkingSize);
+    private ColliderVolume[] slotVolumes = new ColliderVolume[PhysicsWorld.WorkingSize];
     private readonly List<int> near = new(PhysicsWorld.WorkingSize);
+    private readonly List<long> hits = new(PhysicsWorld.WorkingSize);
     private int stepIndex;
 
     public TriggerTracker(ReportQueue reports) => this.reports = reports;
@@ -27,47 +30,95 @@ internal sealed class TriggerTracker
     public void Track(List<Collider> colliders)
     {
         stepIndex++;
-        triggerList.Clear();
-        movers.Clear();
-        moverVolumes.Clear();
+        FileTriggers(colliders);
+        hits.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.AppliedTrigger)
+            var mover = colliders[i];
+            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner?.Engine == null)
             {
-                triggerList.Add(c);
+                continue;
             }
-            else if (c.Shape != null && c.Owner?.Engine != null)
-            {
-                movers.Add(c);
-                moverVolumes.Add(c.ComputeVolume());
-            }
-        }
 
-        var volumes = CollectionsMarshal.AsSpan(moverVolumes);
-        grid.Build(volumes);
-        for (int t = 0; t < triggerList.Count; t++)
-        {
-            var trigger = triggerList[t];
-            var volume = trigger.ComputeVolume();
+            var volume = mover.WorldVolume();
             grid.Near(volume, near);
             for (int n = 0; n < near.Count; n++)
             {
-                int m = near[n];
-                var mover = movers[m];
+                int slot = near[n];
+                var trigger = slots[slot]!;
                 if (trigger.Owner != null && mover.Owner == trigger.Owner)
                 {
                     continue;
                 }
 
-                if (ColliderVolume.Overlap(volume, volumes[m]))
+                if (ColliderVolume.Overlap(slotVolumes[slot], volume))
                 {
-                    Observe(trigger, mover);
+                    hits.Add(((long)trigger.ListIndex << 32) | (uint)i);
                 }
             }
         }
 
+        // Reported trigger by trigger, each one's colliders in list order, as a plain loop over both would:
+        // the order reaches the handlers, and replays depend on it.
+        var ordered = CollectionsMarshal.AsSpan(hits);
+        ordered.Sort();
+        foreach (long hit in ordered)
+        {
+            Observe(colliders[(int)(hit >> 32)], colliders[(int)(uint)hit]);
+        }
+
         ExpireUnseen();
+    }
+
+    /// <summary>Files every trigger where it is now; slots of colliders that are no longer triggers here are freed.</summary>
+    private void FileTriggers(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.AppliedTrigger)
+            {
+                continue;
+            }
+
+            if (c.TriggerSlot < 0)
+            {
+                c.TriggerSlot = TakeSlot(c);
+            }
+
+            c.TriggerFiledAt = stepIndex;
+            var volume = c.WorldVolume();
+            slotVolumes[c.TriggerSlot] = volume;
+            grid.Place(c.TriggerSlot, volume);
+        }
+
+        for (int s = 0; s < slots.Count; s++)
+        {
+            var c = slots[s];
+            if (c != null && c.TriggerFiledAt != stepIndex)
+            {
+                grid.Remove(s);
+                slots[s] = null;
+                freeSlots.Push(s);
+                c.TriggerSlot = -1;
+            }
+        }
+    }
+
+    private int TakeSlot(Collider c)
+    {
+        if (!freeSlots.TryPop(out int s))
+        {
+            s = slots.Count;
+            slots.Add(null);
+            if (s == slotVolumes.Length)
+            {
+                Array.Resize(ref slotVolumes, s * 2);
+            }
+        }
+
+        slots[s] = c;
+        return s;
     }
 
     /// <summary>
