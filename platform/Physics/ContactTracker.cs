@@ -15,7 +15,7 @@ internal sealed class ContactTracker
 {
     private readonly ReportQueue reports;
     private readonly Dictionary<ulong, Collider> shapeOwners;
-    private readonly Dictionary<long, TrackedContact> pairs = new(PhysicsWorld.WorkingSize);
+    private readonly Dictionary<long, TrackedContact> pairs = new(PhysicsWorld.WorkingSize, PairKeyComparer.Instance);
     private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private int stepIndex;
 

@@ -25,7 +25,7 @@ internal sealed class OverlapGrid
     private const byte Large = 2;
 
     private readonly float cellSize;
-    private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2);
+    private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2, PairKeyComparer.Instance);
     private readonly List<int> large = new();
     private int[] entryItem = new int[PhysicsWorld.WorkingSize * 4];
     private int[] entryNext = new int[PhysicsWorld.WorkingSize * 4];

@@ -12,7 +12,7 @@ namespace OrbitLeap.Platform.Physics;
 internal sealed class TriggerTracker
 {
     private readonly ReportQueue reports;
-    private readonly Dictionary<long, TrackedOverlap> overlaps = new(PhysicsWorld.WorkingSize);
+    private readonly Dictionary<long, TrackedOverlap> overlaps = new(PhysicsWorld.WorkingSize, PairKeyComparer.Instance);
     private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private readonly OverlapGrid grid = new();
     // The grid files triggers by slot; a slot is the trigger's while it stays one.
