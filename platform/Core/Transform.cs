@@ -6,8 +6,6 @@ namespace OrbitLeap.Platform;
 /// <summary>Placement of a scene object: local position, rotation and scale under its parent.</summary>
 public sealed class Transform
 {
-    private static long changeCounter;
-
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -48,7 +46,7 @@ public sealed class Transform
         }
     }
 
-    private void Touch() => ChangeStamp = Interlocked.Increment(ref changeCounter);
+    private void Touch() => ChangeStamp = Object.World.NextChangeStamp();
 
     // A NaN or infinity written here would spread to every child, body and camera; it is refused
     // (and reported once per object) and the transform keeps its last placement.

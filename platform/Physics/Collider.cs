@@ -67,7 +67,10 @@ public abstract class Collider : Behaviour
     /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
     internal Hooks Listeners { get; set; }
 
-    internal int ListenEpoch { get; set; }
+    /// <summary>The behaviour-set version and the body <see cref="Listeners"/> was found for.</summary>
+    internal long ListenVersion { get; set; } = -1;
+
+    internal Body? ListenOwner { get; set; }
 
     /// <summary>The shape in world space, from the object's transform.</summary>
     internal abstract ColliderVolume ComputeVolume();

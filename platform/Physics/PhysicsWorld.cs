@@ -113,7 +113,6 @@ public sealed partial class PhysicsWorld
         TurnWithSupports();
         NoteStartVelocities();
         engine.Step(step, multiThread: false);
-        reports.BeginStep();
         contacts.Track(bodies);
         SnapToSupports();
         EndMoves();

@@ -157,6 +157,28 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ZoneMovedToAnotherBodyIsHeardByThatBody()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var quiet = PhysicsScene.Sphere(world, "quiet", Vector3.Zero, 1f, BodyKind.Kinematic);
+        var listening = PhysicsScene.Sphere(world, "listening", new Vector3(0f, 20f, 0f), 1f, BodyKind.Kinematic);
+        var log = listening.AddBehaviour<Recorder>();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 4f);
+        zone.Transform.SetParent(quiet.Transform);
+        PhysicsScene.Sphere(world, "visitor", new Vector3(3f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        scene.Frames(3);
+        Assert.DoesNotContain(log.Events, e => e.Other == "visitor");
+
+        // Nothing joins or leaves any object here: only the zone's body changes.
+        zone.Transform.SetParent(listening.Transform);
+        scene.Frames(3);
+
+        Assert.Contains(("enter", "visitor"), log.Events.Select(e => (e.Kind, e.Other)));
+        Assert.Contains(("inside", "visitor"), log.Events.Select(e => (e.Kind, e.Other)));
+    }
+
+    [Fact]
     public void ListenerAddedByAHandlerHearsTheRestOfThatStepsReports()
     {
         using var scene = PhysicsScene.Open();
