@@ -24,7 +24,7 @@ internal sealed class OverlapGrid
     private const byte InCells = 1;
     private const byte Large = 2;
 
-    private readonly float cellSize;
+    private readonly float perCell;
     private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2, PairKeyComparer.Instance);
     private readonly List<int> large = new();
     private int[] entryItem = new int[PhysicsWorld.WorkingSize * 4];
@@ -34,7 +34,7 @@ internal sealed class OverlapGrid
     private ItemState[] items = new ItemState[PhysicsWorld.WorkingSize];
     private int query;
 
-    public OverlapGrid(float cellSize = DefaultCellSize) => this.cellSize = cellSize;
+    public OverlapGrid(float cellSize = DefaultCellSize) => perCell = 1f / cellSize;
 
     /// <summary>Files <paramref name="item"/> (0 or more) under <paramref name="volume"/>, or moves it there.</summary>
     public void Place(int item, in ColliderVolume volume)
@@ -232,7 +232,7 @@ internal sealed class OverlapGrid
     {
         // Far outside any level the cell number would overflow: such volumes share the edge cells, which
         // only makes them near each other.
-        float cell = MathF.Floor(v / cellSize);
+        float cell = MathF.Floor(v * perCell);
         return cell >= int.MaxValue / 2 ? int.MaxValue / 2 : cell <= int.MinValue / 2 ? int.MinValue / 2 : (int)cell;
     }
 
