@@ -64,6 +64,9 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger pass's step in which this trigger was last filed.</summary>
     internal int TriggerFiledAt { get; set; }
 
+    /// <summary>What the trigger pass found for this moving collider last.</summary>
+    internal TriggerTracker.TriggerPass TriggerPass;
+
     /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
     internal Hooks Listeners { get; set; }
 

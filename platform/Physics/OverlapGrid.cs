@@ -25,7 +25,7 @@ internal sealed class OverlapGrid
     private const byte Large = 2;
 
     private readonly float perCell;
-    private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2, PairKeyComparer.Instance);
+    private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2);
     private readonly List<int> large = new();
     private int[] entryItem = new int[PhysicsWorld.WorkingSize * 4];
     private int[] entryNext = new int[PhysicsWorld.WorkingSize * 4];
@@ -236,7 +236,7 @@ internal sealed class OverlapGrid
         return cell >= int.MaxValue / 2 ? int.MaxValue / 2 : cell <= int.MinValue / 2 ? int.MinValue / 2 : (int)cell;
     }
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private static long Key(int x, int y) => PairKey.Of(x, y);
 
     private readonly record struct CellSpan(int X0, int Y0, int X1, int Y1);
 
