@@ -41,12 +41,11 @@ public class LevelFrameBenchmark
         world = setup.World;
         // Twenty seconds: the scene is loaded, first frames are done, the pools and caches have their size,
         // and a text the level opens with (a few seconds in) has come and been closed.
-        var ui = world.FindBehaviour<UIManager>();
         for (int i = 0; i < 1200; i++)
         {
             if (world.Time.TimeScale == 0f)
             {
-                ui?.Close();
+                world.FindBehaviour<UIManager>()?.Close();
             }
 
             world.RunFrame(FramePacingTimes.Display60);
