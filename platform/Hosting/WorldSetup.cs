@@ -11,8 +11,9 @@ public sealed class WorldSetup : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
-        options.Game?.ResetStatics();
         Physics.PhysicsRehearsal.RunOnce();
+        options.Game?.Rehearse(options.Scenes);
+        options.Game?.ResetStatics();
         World = new GameWorld(options.Seed);
         World.Input.ScreenSize = options.ScreenSize;
         World.Scenes.Source = options.Scenes;
