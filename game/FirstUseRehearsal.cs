@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
@@ -13,21 +14,29 @@ namespace OrbitLeap.Game;
 /// spawn routines and a copy is removed on a timer. Their code is compiled and their types loaded
 /// on first use, and in play that first use is a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and no data folder, and makes
-/// none of the game's managers, so nothing of a real run sees it.
+/// none of the game's managers, so nothing of a real run sees it. It runs once the host's backend is
+/// open, before the first frame.
 /// </summary>
 public static class FirstUseRehearsal
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Long enough for the character to land and settle and for every rock to arrive.</summary>
-    private const int Frames = 75;
+    /// <summary>
+    /// Long enough for every rock to arrive and for the character to rest until its contact's cached
+    /// points are replaced (about 20 frames); each frame here costs start-up time.
+    /// </summary>
+    private const int Frames = 32;
+
+    /// <summary>The spawn routines start once the character has rested (starting them earlier cuts the rest short).</summary>
+    private const int RoutinesFrame = 26;
 
     private const string Scene = """
         objects:
-          - template: planet
+          - template: planet-checkpoint
             name: Home
+            transform: { scale: 10 }
             behaviours:
-              - { type: Planet, rotation: 30, playerCollisionParticleEffect: asteroid-dust }
+              - { type: Planet, rotation: 10, playerCollisionParticleEffect: asteroid-dust }
           - template: planet-checkpoint
             name: Target
             transform: { position: [30, 0, 0] }
@@ -35,7 +44,7 @@ public static class FirstUseRehearsal
             name: Pad
             transform: { position: [-30, 0, 0] }
           - template: player
-            transform: { position: [0, 5, 0] }
+            transform: { position: [0, 5.8, 0] }
           - template: guide
             transform: { position: [0, 12, 0] }
           - template: rocket
@@ -56,7 +65,7 @@ public static class FirstUseRehearsal
             behaviours:
               - { type: Asteroid, velocity: [40, 40, 0] }
           - template: asteroid-spawner
-            transform: { position: [30, 14, 0], rotation: [0, 0, 180] }
+            transform: { position: [30, 7, 0], rotation: [0, 0, 180] }
             behaviours:
               - { type: AsteroidSpawner, delay: 0, delayRandomness: 0, hasInfoText: false }
           - template: level-boundary
@@ -74,7 +83,10 @@ public static class FirstUseRehearsal
         ArgumentNullException.ThrowIfNull(library);
         if (Interlocked.Exchange(ref done, 1) == 0)
         {
+            // Its pool takes the thread's pool slot while it plays; the world being opened may have one already.
+            var pool = ObjectPooler.SharedInstance;
             Play(library, tidy: true);
+            ObjectPooler.SharedInstance = pool;
         }
     }
 
@@ -99,7 +111,7 @@ public static class FirstUseRehearsal
         var guide = world.FindBehaviour<MagicalSource>();
         for (int i = 0; i < Frames; i++)
         {
-            if (i == 30)
+            if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
                 guide?.StartRoutine(guide.SavePlayerEnd());

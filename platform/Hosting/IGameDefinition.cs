@@ -9,8 +9,8 @@ public interface IGameDefinition
     BehaviourCatalog CreateCatalog();
 
     /// <summary>
-    /// Plays the game's first-use paths once per process on a world of its own, before the first real
-    /// one, so their first use in play does not stall a frame. Changes nothing a real world sees.
+    /// Plays the game's first-use paths once per process on a world of its own, before the first frame,
+    /// so their first use in play does not stall a frame. Changes nothing a real world sees.
     /// </summary>
     void Rehearse(ISceneSource? scenes);
 

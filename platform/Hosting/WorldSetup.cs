@@ -11,8 +11,6 @@ public sealed class WorldSetup : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
-        Physics.PhysicsRehearsal.RunOnce();
-        options.Game?.Rehearse(options.Scenes);
         options.Game?.ResetStatics();
         World = new GameWorld(options.Seed);
         World.Input.ScreenSize = options.ScreenSize;
@@ -43,6 +41,16 @@ public sealed class WorldSetup : IDisposable
     public WorldOptions Options { get; }
 
     public GameWorld World { get; }
+
+    /// <summary>
+    /// Plays the engine's and the game's first-use paths on worlds of their own, once per process (later
+    /// calls return at once), so that their first use in play does not stall a frame.
+    /// </summary>
+    public void Rehearse()
+    {
+        Physics.PhysicsRehearsal.RunOnce();
+        Options.Game?.Rehearse(Options.Scenes);
+    }
 
     /// <summary>Content faults met so far (the first scene and every later one).</summary>
     public int ContentFaults => World.ContentFaults;
