@@ -17,6 +17,9 @@ public sealed class FrameTimeLog
     /// <summary>The start of a scene loads, compiles and fills caches; stalls are looked for after it.</summary>
     public const double SettlingSeconds = 1.0;
 
+    /// <summary>Stalls the exit line names; the frame list has them all.</summary>
+    public const int StallsNamed = 8;
+
     private readonly float[] millis;
     private readonly float[] sceneSeconds;
     private readonly int[] loads;
@@ -133,7 +136,10 @@ public sealed class FrameTimeLog
         return stalls;
     }
 
-    /// <summary>"Stalls after a scene's first second: none", or each stalled frame with its scene's median.</summary>
+    /// <summary>
+    /// "Stalls after a scene's first second: none", or their number and the longest of them
+    /// (up to <see cref="StallsNamed"/>, longest first), each with its scene's median.
+    /// </summary>
     public string StallSummary()
     {
         var stalls = Stalls();
@@ -142,9 +148,10 @@ public sealed class FrameTimeLog
             return "Stalls after a scene's first second: none";
         }
 
-        var parts = stalls.Select(s => FormattableString.Invariant(
+        var parts = stalls.OrderByDescending(s => s.Millis).Take(StallsNamed).Select(s => FormattableString.Invariant(
             $"frame {s.Frame} ('{s.Scene}', {s.SceneSeconds:0.00} s in) {s.Millis:0.00} ms against a median of {s.Median:0.000} ms"));
-        return $"Stalls after a scene's first second: {stalls.Count}: " + string.Join("; ", parts);
+        string longest = stalls.Count > StallsNamed ? $", the longest {StallsNamed}" : "";
+        return $"Stalls after a scene's first second: {stalls.Count}{longest}: " + string.Join("; ", parts);
     }
 
     /// <summary>

@@ -45,7 +45,21 @@ public sealed class FrameTimeLogTests
         Assert.Equal(
             [new FrameStall(100, "Menu", 99 / 60f, 3f, 1f), new FrameStall(210, "Level", 89 / 60f, 20f, 5f)],
             stalls.Select(s => s with { SceneSeconds = MathF.Round(s.SceneSeconds * 60f) / 60f }));
-        Assert.StartsWith("Stalls after a scene's first second: 2: frame 100 ('Menu', 1.65 s in) 3.00 ms against a median of 1.000 ms", log.StallSummary());
+        Assert.StartsWith("Stalls after a scene's first second: 2: frame 210 ('Level', 1.48 s in) 20.00 ms against a median of 5.000 ms; frame 100 ('Menu', 1.65 s in) 3.00 ms", log.StallSummary());
+    }
+
+    [Fact]
+    public void TheExitLineNamesTheLongestStallsAndCountsThemAll()
+    {
+        var log = new FrameTimeLog();
+        double clock = 0;
+        Scene(log, "Level", ref clock, 1f, Enumerable.Range(0, 20).Select(i => (70 + i, 10f + i)).ToArray());
+
+        string line = log.StallSummary();
+
+        Assert.StartsWith($"Stalls after a scene's first second: 20, the longest {FrameTimeLog.StallsNamed}: frame 89 ('Level', 1.47 s in) 29.00 ms", line);
+        Assert.Equal(FrameTimeLog.StallsNamed, line.Split("; ").Length);
+        Assert.DoesNotContain("frame 81 ", line);
     }
 
     [Fact]
