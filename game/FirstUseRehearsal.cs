@@ -3,15 +3,16 @@ using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game;
 
 /// <summary>
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
-/// the character lands and walks its first frames, a rock from a pool strikes a planet and bursts
-/// into dust, another leaves the level, a rocket blows up, the guide and the character run their
-/// spawn routines and a copy is removed on a timer. Their code is compiled and their types loaded
+/// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
+/// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the guide
+/// and the character run their spawn routines and a copy is removed on a timer. Their code is compiled and their types loaded
 /// on first use, and in play that first use is a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and no data folder, and makes
 /// none of the game's managers, so nothing of a real run sees it. It runs once the host's backend is
@@ -22,13 +23,18 @@ public static class FirstUseRehearsal
     private const float Frame = 1f / 60f;
 
     /// <summary>
-    /// Long enough for every rock to arrive and for the character to rest until its contact's cached
-    /// points are replaced (about 20 frames); each frame here costs start-up time.
+    /// Long enough for every rock to arrive, for the character to rest until its contact's cached points
+    /// are replaced (about 20 frames) and then to jump off; each frame here costs start-up time.
     /// </summary>
-    private const int Frames = 32;
+    private const int Frames = 40;
 
     /// <summary>The spawn routines start once the character has rested (starting them earlier cuts the rest short).</summary>
     private const int RoutinesFrame = 26;
+
+    /// <summary>The finger goes down on the character here, drags for a few frames and lets go: a jump.</summary>
+    private const int JumpFrame = 22;
+
+    private const int DragFrames = 6;
 
     private const string Scene = """
         objects:
@@ -73,6 +79,12 @@ public static class FirstUseRehearsal
           - template: camera-offset-zone
             transform: { position: [-30, -5, 0], scale: [3, 3, 3] }
           - template: level-camera
+          # A light's burst where the character stands (without the light itself, which tells the game manager).
+          - name: Light
+            transform: { position: [0, 5.6, 0] }
+            behaviours:
+              - { type: SphereCollider, isTrigger: true, radius: 1.2 }
+              - { type: CollectBurst, burst: light-burst }
         """;
 
     private static int done;
@@ -102,6 +114,9 @@ public static class FirstUseRehearsal
             return null;
         }
 
+        var finger = new Finger();
+        world.InputSource = finger;
+        world.Input.ScreenSize = new Vector2(1280f, 720f);
         foreach (var root in roots)
         {
             world.BringTreeToLife(root);
@@ -111,6 +126,14 @@ public static class FirstUseRehearsal
         var guide = world.FindBehaviour<MagicalSource>();
         for (int i = 0; i < Frames; i++)
         {
+            if (i == JumpFrame && player?.landedPlanet is { } planet && world.MainCamera is { } camera)
+            {
+                // Dragged away from the planet's centre on the screen: the character leaps off it.
+                var from = Flat(camera.WorldToScreenPoint(player.Transform.Position));
+                var away = Vector2.Normalize(from - Flat(camera.WorldToScreenPoint(planet.Position)));
+                finger.Drag(world.Time.FrameCount + 1, from, from + away * 120f);
+            }
+
             if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
@@ -133,5 +156,35 @@ public static class FirstUseRehearsal
         }
 
         return world;
+    }
+
+    private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
+
+    /// <summary>A finger that presses, drags in even steps and lets go, from a given frame on.</summary>
+    private sealed class Finger : IInputSource
+    {
+        private readonly List<(long Frame, InputEvent Event)> planned = new();
+
+        public void Drag(long frame, Vector2 from, Vector2 to)
+        {
+            planned.Add((frame, new InputEvent(InputEventKind.PointerDown, from)));
+            for (int i = 1; i <= DragFrames; i++)
+            {
+                planned.Add((frame + i, new InputEvent(InputEventKind.PointerMove, Vector2.Lerp(from, to, i / (float)DragFrames))));
+            }
+
+            planned.Add((frame + DragFrames + 2, new InputEvent(InputEventKind.PointerUp, to)));
+        }
+
+        public void Poll(InputState input, long frame)
+        {
+            foreach (var (at, e) in planned)
+            {
+                if (at == frame)
+                {
+                    e.ApplyTo(input);
+                }
+            }
+        }
     }
 }

@@ -21,13 +21,15 @@ namespace OrbitLeap.Tests.Game;
 public sealed class FirstUseRehearsalTests
 {
     [Fact]
-    public void TheCharacterLandsARockBurstsOthersLeaveAndTheRocketBlowsUp()
+    public void TheCharacterTakesABurstAndJumpsARockBurstsOthersLeaveAndTheRocketBlowsUp()
     {
         var world = FirstUseRehearsal.Play(Scenario.Empty().Library, tidy: false)!;
 
         Assert.NotNull(world);
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
-        Assert.True(world.FindBehaviour<Player>()!.landed);
+        var player = world.FindBehaviour<Player>()!;
+        Assert.True(player.jumped || player.floating, "the dragged finger made the character jump");
+        Assert.NotNull(world.FindObject("LightBurst"));
 
         // One struck a planet, one flew out of the level; both went back out of play.
         var rocks = new List<Asteroid>();
