@@ -3,7 +3,7 @@ using OrbitLeap.Platform.Logging;
 
 namespace OrbitLeap.Tests.Platform.Core;
 
-/// <summary>The log keeps its newest lines in memory, within its capacity, without growing its store line by line.</summary>
+/// <summary>The log keeps its newest lines in memory, within its capacity, and copies them to its file, without garbage for a line a frame.</summary>
 public sealed class LogStoreTests
 {
     [Fact]
@@ -24,5 +24,33 @@ public sealed class LogStoreTests
         Assert.Equal(0, allocated);
         Assert.InRange(log.Lines.Count, 500, 1000);
         Assert.Equal(lines[^log.Lines.Count..], log.Lines);
+    }
+
+    [Fact]
+    public void ItsFileStampsEachLineWithoutGarbageAndKeepsLongFrameNumbersWhole()
+    {
+        long frame = 7;
+        var log = new Log();
+        var text = new MemoryStream();
+        using (LogFile.Attach(log, text, () => frame))
+        {
+            log.Write("seven");
+            frame = 12_345_678;
+            log.Write("later");
+        }
+
+        Assert.Equal(["[     7] seven", "[12345678] later"], System.Text.Encoding.UTF8.GetString(text.ToArray()).Split(Environment.NewLine)[..2]);
+
+        var quiet = new Log { Capacity = 100 };
+        using var file = LogFile.Attach(quiet, Stream.Null, () => frame);
+        quiet.Write("Landed");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            frame++;
+            quiet.Write("Landed");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
