@@ -12,9 +12,9 @@ namespace OrbitLeap.Game;
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
 /// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the guide
-/// and the character run their spawn routines and a copy is removed on a timer. Their code is compiled and their types loaded
+/// and the character run their spawn routines, a copy is removed on a timer and the game is saved. Their code is compiled and their types loaded
 /// on first use, and in play that first use is a frame that stalls.
-/// The scratch world has its own clock, random numbers, preferences and no data folder, and makes
+/// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and makes
 /// none of the game's managers, so nothing of a real run sees it. It runs once the host's backend is
 /// open, before the first frame.
 /// </summary>
@@ -139,6 +139,7 @@ public static class FirstUseRehearsal
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
                 guide?.StartRoutine(guide.SavePlayerEnd());
                 world.DestroyAfter(world.CreateObject("timed"), 0f);
+                Save(world);
             }
 
             world.RunFrame(Frame);
@@ -156,6 +157,16 @@ public static class FirstUseRehearsal
         }
 
         return world;
+    }
+
+    /// <summary>What taking a light saves, into the scratch world's own folder in memory: a preference and the save file, read back.</summary>
+    private static void Save(GameWorld world)
+    {
+        world.Preferences.SetInt("rehearsal", 1);
+        world.Preferences.SetFloat("rehearsal", 0.5f);
+        world.Preferences.Save();
+        world.SaveFile.Save([new bool[4], null, new bool[5]]);
+        world.SaveFile.Load();
     }
 
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
