@@ -11,12 +11,13 @@ namespace OrbitLeap.Game;
 /// <summary>
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
-/// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the guide
-/// and the character run their spawn routines, a copy is removed on a timer and the game is saved. Their code is compiled and their types loaded
-/// on first use, and in play that first use is a frame that stalls.
-/// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and makes
-/// none of the game's managers, so nothing of a real run sees it. It runs once the host's backend is
-/// open, before the first frame.
+/// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
+/// guide and the character run their spawn routines, a copy is removed on a timer and the game is
+/// saved. Their code is compiled and their types loaded on first use, and in play that first use is
+/// a frame that stalls.
+/// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
+/// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
+/// backend is open, before the first frame.
 /// </summary>
 public static class FirstUseRehearsal
 {
