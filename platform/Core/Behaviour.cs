@@ -15,7 +15,7 @@ public abstract class Behaviour
     private SceneObject? owner;
 
     /// <summary>The object this behaviour is attached to.</summary>
-    public SceneObject Object => owner ?? throw new InvalidOperationException("The behaviour is not attached to an object.");
+    public SceneObject Object => owner ?? NotAttached();
 
     public Transform Transform => Object.Transform;
 
@@ -64,6 +64,9 @@ public abstract class Behaviour
             }
         }
     }
+
+    // Thrown from a helper, so that the getter stays small enough to be inlined where it is read in loops.
+    private static SceneObject NotAttached() => throw new InvalidOperationException("The behaviour is not attached to an object.");
 
     internal void Attach(SceneObject obj)
     {

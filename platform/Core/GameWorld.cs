@@ -17,6 +17,13 @@ namespace OrbitLeap.Platform;
 public sealed partial class GameWorld
 {
     private readonly List<SceneObject> roots = new();
+    private long lastChangeStamp;
+
+    /// <summary>A new, higher stamp for a transform write. One world's transforms are only ever compared with each other.</summary>
+    internal long NextChangeStamp() => ++lastChangeStamp;
+
+    /// <summary>Bumped whenever a behaviour joins or leaves an object, so that what was found on objects can be kept till then.</summary>
+    internal long BehaviourSetVersion { get; set; }
 
     public GameWorld(int seed = 0)
     {

@@ -100,6 +100,7 @@ public sealed class SceneObject
     {
         b.Attach(this);
         behaviours.Add(b);
+        World.BehaviourSetVersion++;
         if (Awake && ActiveInHierarchy)
         {
             World.Wake(b);
@@ -108,7 +109,11 @@ public sealed class SceneObject
         return b;
     }
 
-    internal void RemoveBehaviour(Behaviour b) => behaviours.Remove(b);
+    internal void RemoveBehaviour(Behaviour b)
+    {
+        behaviours.Remove(b);
+        World.BehaviourSetVersion++;
+    }
 
     public T? GetBehaviour<T>() where T : class
     {

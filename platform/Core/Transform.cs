@@ -6,12 +6,19 @@ namespace OrbitLeap.Platform;
 /// <summary>Placement of a scene object: local position, rotation and scale under its parent.</summary>
 public sealed class Transform
 {
-    private static long changeCounter;
-
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // World placement of a child, kept with the hierarchy stamp it was worked out at: most are asked for
+    // many times a frame (visibility, colliders, game code) and change far less often.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private long positionStamp = -1;
+    private long rotationStamp = -1;
+    private long scaleStamp = -1;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -39,7 +46,7 @@ public sealed class Transform
         }
     }
 
-    private void Touch() => ChangeStamp = Interlocked.Increment(ref changeCounter);
+    private void Touch() => ChangeStamp = Object.World.NextChangeStamp();
 
     // A NaN or infinity written here would spread to every child, body and camera; it is refused
     // (and reported once per object) and the transform keeps its last placement.
@@ -102,14 +109,46 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent == null)
+            {
+                return localPosition;
+            }
+
+            long stamp = HierarchyChangeStamp;
+            if (stamp != positionStamp)
+            {
+                worldPosition = Parent.TransformPoint(localPosition);
+                positionStamp = stamp;
+            }
+
+            return worldPosition;
+        }
+
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (Parent == null)
+            {
+                return localRotation;
+            }
+
+            long stamp = HierarchyChangeStamp;
+            if (stamp != rotationStamp)
+            {
+                worldRotation = Parent.Rotation * localRotation;
+                rotationStamp = stamp;
+            }
+
+            return worldRotation;
+        }
+
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -120,7 +159,25 @@ public sealed class Transform
     }
 
     /// <summary>World scale (the product of the local scales up the hierarchy).</summary>
-    public Vector3 WorldScale => Parent == null ? localScale : VectorMath.Scale(Parent.WorldScale, localScale);
+    public Vector3 WorldScale
+    {
+        get
+        {
+            if (Parent == null)
+            {
+                return localScale;
+            }
+
+            long stamp = HierarchyChangeStamp;
+            if (stamp != scaleStamp)
+            {
+                worldScale = VectorMath.Scale(Parent.WorldScale, localScale);
+                scaleStamp = stamp;
+            }
+
+            return worldScale;
+        }
+    }
 
     public Vector3 Up
     {
@@ -257,10 +314,10 @@ public sealed class Transform
             Vector3 ps = parent?.WorldScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        else
-        {
-            Touch();
-        }
+
+        // The new parent is a change of placement even when no value above was taken (a refused one):
+        // what this transform and those below it worked out under the old parent goes stale by it.
+        Touch();
 
         Object.OnHierarchyChanged();
     }
@@ -272,5 +329,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent.children.Add(this);
+        // No stamp moves here, so what was worked out without the parent is dropped by hand.
+        positionStamp = rotationStamp = scaleStamp = -1;
     }
 }

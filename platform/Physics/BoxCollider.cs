@@ -9,9 +9,6 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    private Vector3 appliedSize = new(float.NaN);
-    private Vector3 appliedCenter;
-
     /// <summary>Full edge lengths in world units.</summary>
     public Vector3 WorldSize => EngineMath.Abs(VectorMath.Scale(size, Transform.WorldScale));
 
@@ -21,13 +18,7 @@ public sealed class BoxCollider : Collider
         return ColliderVolume.Box(Transform.TransformPoint(center), Transform.Rotation, half);
     }
 
-    internal override bool ShapeSettingsChanged() => size != appliedSize || center != appliedCenter;
-
-    internal override void MarkShapeSettingsApplied()
-    {
-        appliedSize = size;
-        appliedCenter = center;
-    }
+    internal override ShapeInputs Inputs => new(center, size);
 
     internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) =>
         new BoxShape(EngineMath.ToEngine(volume.HalfExtents * 2f));

@@ -58,18 +58,64 @@ public abstract class Collider : Behaviour
 
     internal bool AppliedTrigger { get; set; }
 
+    /// <summary>The trigger pass's slot for this trigger in its grid, or -1.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+
+    /// <summary>The trigger pass's step in which this trigger was last filed.</summary>
+    internal int TriggerFiledAt { get; set; }
+
+    /// <summary>What the trigger pass found for this moving collider last.</summary>
+    internal TriggerTracker.TriggerPass TriggerPass;
+
     /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
     internal Hooks Listeners { get; set; }
 
-    internal int ListenEpoch { get; set; }
+    /// <summary>The behaviour-set version and the body <see cref="Listeners"/> was found for.</summary>
+    internal long ListenVersion { get; set; } = -1;
+
+    internal Body? ListenOwner { get; set; }
 
     /// <summary>The shape in world space, from the object's transform.</summary>
     internal abstract ColliderVolume ComputeVolume();
 
-    /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
-    internal abstract bool ShapeSettingsChanged();
+    /// <summary>The collider's own settings its volume is made from.</summary>
+    internal abstract ShapeInputs Inputs { get; }
 
-    internal abstract void MarkShapeSettingsApplied();
+    private ShapeInputs appliedInputs;
+    private bool inputsApplied;
+    private ColliderVolume volume;
+    private ShapeInputs volumeInputs;
+    private long volumeStamp = long.MinValue;
+
+    /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
+    internal bool ShapeSettingsChanged() => !inputsApplied || !Inputs.Matches(appliedInputs);
+
+    internal void MarkShapeSettingsApplied()
+    {
+        appliedInputs = Inputs;
+        inputsApplied = true;
+    }
+
+    /// <summary>
+    /// <see cref="ComputeVolume"/>, worked out again only when the transform, one of its ancestors or a shape
+    /// setting changed since the last call: most triggers never move, and the way up a deep hierarchy costs.
+    /// </summary>
+    internal ColliderVolume WorldVolume()
+    {
+        long stamp = Transform.HierarchyChangeStamp;
+        var inputs = Inputs;
+        if (stamp != volumeStamp || !inputs.Matches(volumeInputs))
+        {
+            volume = ComputeVolume();
+            volumeStamp = stamp;
+            volumeInputs = inputs;
+        }
+
+        return volume;
+    }
+
+    /// <summary>The next <see cref="WorldVolume"/> is worked out afresh.</summary>
+    internal void ForgetVolume() => volumeStamp = long.MinValue;
 
     /// <summary>A new engine shape of the volume's size (before any offset from its body).</summary>
     internal abstract RigidBodyShape CreateEngineShape(in ColliderVolume volume);

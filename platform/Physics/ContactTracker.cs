@@ -101,7 +101,7 @@ internal sealed class ContactTracker
         bool firstIsA = c1.Id < c2.Id;
         Collider a = firstIsA ? c1 : c2;
         Collider b = firstIsA ? c2 : c1;
-        long key = PairKey(a, b);
+        long key = PairKeyOf(a, b);
 
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool known);
         if (known && pair.LastSeen == stepIndex)
@@ -228,7 +228,7 @@ internal sealed class ContactTracker
         body.SnapCollider = self;
     }
 
-    private static long PairKey(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
+    private static long PairKeyOf(Collider a, Collider b) => PairKey.Of(a.Id, b.Id);
 
     private struct TrackedContact
     {

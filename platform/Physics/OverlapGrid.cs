@@ -3,88 +3,125 @@ using System.Runtime.InteropServices;
 namespace OrbitLeap.Platform.Physics;
 
 /// <summary>
-/// The broad phase of the trigger pass: the moving colliders filed in a grid over the plane by their
-/// bounding squares, so a trigger only meets the colliders near it. Rebuilt every step, allocating
-/// nothing once its arrays reach working size.
+/// The broad phase of the trigger pass: items (the triggers) filed in a grid over the plane by their
+/// bounding squares, so a moving collider only meets the triggers near it. Kept from step to step: an
+/// item is filed again only when the cells under it change, which for a zone round a planet is never.
+/// Allocates nothing once its arrays reach working size.
 /// </summary>
 /// <remarks>
 /// The grid covers x and y (the game plays in z = 0); a volume's square there holds its whole bounding
 /// sphere, so the filter never misses an overlap. Volumes too large for a handful of cells (a level
-/// boundary) are not filed: a large trigger looks at every collider, a large collider is met by every trigger.
+/// boundary) are not filed in cells: a large item is near every probe, a large probe is near every item.
 /// </remarks>
 internal sealed class OverlapGrid
 {
-    private const int MaxCellsPerVolume = 16;
-    private const int MaxCellsPerQuery = 64;
+    /// <summary>About the width of a planet's landing zone: a zone sits in one to four cells, a rock in one or two.</summary>
+    public const float DefaultCellSize = 8f;
 
+    private const int MaxCellsPerItem = 16;
+    private const int MaxCellsPerProbe = 64;
+    private const byte NotFiled = 0;
+    private const byte InCells = 1;
+    private const byte Large = 2;
+
+    private readonly float perCell;
     private readonly Dictionary<long, int> firstEntry = new(PhysicsWorld.WorkingSize * 2);
     private readonly List<int> large = new();
     private int[] entryItem = new int[PhysicsWorld.WorkingSize * 4];
     private int[] entryNext = new int[PhysicsWorld.WorkingSize * 4];
-    private int[] seenAt = new int[PhysicsWorld.WorkingSize];
     private int entryCount;
-    private int itemCount;
+    private int freeEntry = -1;
+    private ItemState[] items = new ItemState[PhysicsWorld.WorkingSize];
     private int query;
-    private float cellSize = 1f;
 
-    /// <summary>Files <paramref name="volumes"/> by index; the cells are sized to their typical extent.</summary>
-    public void Build(ReadOnlySpan<ColliderVolume> volumes)
+    public OverlapGrid(float cellSize = DefaultCellSize) => perCell = 1f / cellSize;
+
+    /// <summary>Files <paramref name="item"/> (0 or more) under <paramref name="volume"/>, or moves it there.</summary>
+    public void Place(int item, in ColliderVolume volume)
     {
-        firstEntry.Clear();
-        large.Clear();
-        entryCount = 0;
-        itemCount = volumes.Length;
-        if (seenAt.Length < itemCount)
+        if (item >= items.Length)
         {
-            seenAt = new int[Math.Max(itemCount, seenAt.Length * 2)];
+            Array.Resize(ref items, Math.Max(item + 1, items.Length * 2));
         }
 
-        float sum = 0f;
-        int finite = 0;
-        foreach (var v in volumes)
+        ref var state = ref items[item];
+        bool small = Span(volume, MaxCellsPerItem, out var cells);
+        byte kind = small ? InCells : Large;
+        if (state.Kind == kind && (kind == Large || state.Cells == cells))
         {
-            if (float.IsFinite(v.BoundingRadius))
-            {
-                sum += v.BoundingRadius;
-                finite++;
-            }
+            return;
         }
 
-        // Cells about two typical diameters wide: most volumes sit in one to four of them.
-        cellSize = finite == 0 ? 1f : MathF.Max(4f * sum / finite, 1e-3f);
-        for (int i = 0; i < volumes.Length; i++)
+        Remove(item);
+        state.Kind = kind;
+        state.Cells = cells;
+        if (!small)
         {
-            if (!Span(volumes[i], MaxCellsPerVolume, out int x0, out int x1, out int y0, out int y1))
-            {
-                large.Add(i);
-                continue;
-            }
+            state.LargeIndex = large.Count;
+            large.Add(item);
+            return;
+        }
 
-            for (int x = x0; x <= x1; x++)
+        for (int x = cells.X0; x <= cells.X1; x++)
+        {
+            for (int y = cells.Y0; y <= cells.Y1; y++)
             {
-                for (int y = y0; y <= y1; y++)
-                {
-                    ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(firstEntry, Key(x, y), out bool known);
-                    Append(ref entryItem, entryCount, i);
-                    Append(ref entryNext, entryCount, known ? head : -1);
-                    head = entryCount++;
-                }
+                ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(firstEntry, Key(x, y), out bool known);
+                int e = NewEntry();
+                entryItem[e] = item;
+                entryNext[e] = known ? head : -1;
+                head = e;
             }
         }
     }
 
+    /// <summary>Takes <paramref name="item"/> out of the grid (nothing happens when it is not filed).</summary>
+    public void Remove(int item)
+    {
+        if (item >= items.Length)
+        {
+            return;
+        }
+
+        ref var state = ref items[item];
+        if (state.Kind == Large)
+        {
+            int last = large.Count - 1;
+            int moved = large[last];
+            large[state.LargeIndex] = moved;
+            items[moved].LargeIndex = state.LargeIndex;
+            large.RemoveAt(last);
+        }
+        else if (state.Kind == InCells)
+        {
+            var cells = state.Cells;
+            for (int x = cells.X0; x <= cells.X1; x++)
+            {
+                for (int y = cells.Y0; y <= cells.Y1; y++)
+                {
+                    Unlink(Key(x, y), item);
+                }
+            }
+        }
+
+        state.Kind = NotFiled;
+    }
+
     /// <summary>
-    /// Writes the indices of filed volumes that may overlap <paramref name="probe"/> into
-    /// <paramref name="found"/>, each once and in ascending order (the order a plain loop would meet them).
+    /// Writes the items that may overlap <paramref name="probe"/> into <paramref name="found"/>, each once
+    /// (in no particular order).
     /// </summary>
     public void Near(in ColliderVolume probe, List<int> found)
     {
         found.Clear();
-        if (!Span(probe, MaxCellsPerQuery, out int x0, out int x1, out int y0, out int y1))
+        if (!Span(probe, MaxCellsPerProbe, out var cells))
         {
-            for (int i = 0; i < itemCount; i++)
+            for (int i = 0; i < items.Length; i++)
             {
-                found.Add(i);
+                if (items[i].Kind != NotFiled)
+                {
+                    found.Add(i);
+                }
             }
 
             return;
@@ -93,13 +130,17 @@ internal sealed class OverlapGrid
         query++;
         if (query == int.MaxValue)
         {
-            Array.Clear(seenAt);
+            for (int i = 0; i < items.Length; i++)
+            {
+                items[i].SeenAt = 0;
+            }
+
             query = 1;
         }
 
-        for (int x = x0; x <= x1; x++)
+        for (int x = cells.X0; x <= cells.X1; x++)
         {
-            for (int y = y0; y <= y1; y++)
+            for (int y = cells.Y0; y <= cells.Y1; y++)
             {
                 if (!firstEntry.TryGetValue(Key(x, y), out int e))
                 {
@@ -108,52 +149,102 @@ internal sealed class OverlapGrid
 
                 for (; e >= 0; e = entryNext[e])
                 {
-                    Take(entryItem[e], found);
+                    ref var state = ref items[entryItem[e]];
+                    if (state.SeenAt != query)
+                    {
+                        state.SeenAt = query;
+                        found.Add(entryItem[e]);
+                    }
                 }
             }
         }
 
-        foreach (int i in large)
-        {
-            Take(i, found);
-        }
-
-        CollectionsMarshal.AsSpan(found).Sort();
+        // A large item is in no cell, so it cannot have been found twice.
+        found.AddRange(large);
     }
 
-    private void Take(int item, List<int> found)
+    private void Unlink(long key, int item)
     {
-        if (seenAt[item] != query)
+        ref int head = ref CollectionsMarshal.GetValueRefOrNullRef(firstEntry, key);
+        int previous = -1;
+        for (int e = head; e >= 0; previous = e, e = entryNext[e])
         {
-            seenAt[item] = query;
-            found.Add(item);
+            if (entryItem[e] != item)
+            {
+                continue;
+            }
+
+            if (previous < 0)
+            {
+                head = entryNext[e];
+            }
+            else
+            {
+                entryNext[previous] = entryNext[e];
+            }
+
+            entryNext[e] = freeEntry;
+            freeEntry = e;
+            break;
         }
+
+        if (head < 0)
+        {
+            firstEntry.Remove(key);
+        }
+    }
+
+    private int NewEntry()
+    {
+        if (freeEntry >= 0)
+        {
+            int e = freeEntry;
+            freeEntry = entryNext[e];
+            return e;
+        }
+
+        if (entryCount == entryItem.Length)
+        {
+            Array.Resize(ref entryItem, entryCount * 2);
+            Array.Resize(ref entryNext, entryCount * 2);
+        }
+
+        return entryCount++;
     }
 
     /// <summary>The cells under the volume's bounding square; false when it is not finite or covers more than <paramref name="limit"/>.</summary>
-    private bool Span(in ColliderVolume v, int limit, out int x0, out int x1, out int y0, out int y1)
+    private bool Span(in ColliderVolume v, int limit, out CellSpan cells)
     {
         float r = v.BoundingRadius;
         var c = v.Center;
-        x0 = Cell(c.X - r);
-        x1 = Cell(c.X + r);
-        y0 = Cell(c.Y - r);
-        y1 = Cell(c.Y + r);
         bool finite = float.IsFinite(r) && float.IsFinite(c.X) && float.IsFinite(c.Y);
-        return finite && ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) <= limit;
-    }
-
-    private int Cell(float v) => (int)MathF.Floor(v / cellSize);
-
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
-
-    private static void Append(ref int[] array, int index, int value)
-    {
-        if (index == array.Length)
+        if (!finite)
         {
-            Array.Resize(ref array, array.Length * 2);
+            cells = default;
+            return false;
         }
 
-        array[index] = value;
+        cells = new CellSpan(Cell(c.X - r), Cell(c.Y - r), Cell(c.X + r), Cell(c.Y + r));
+        return ((long)cells.X1 - cells.X0 + 1) * ((long)cells.Y1 - cells.Y0 + 1) <= limit;
+    }
+
+    private int Cell(float v)
+    {
+        // Far outside any level the cell number would overflow: such volumes share the edge cells, which
+        // only makes them near each other.
+        float cell = MathF.Floor(v * perCell);
+        return cell >= int.MaxValue / 2 ? int.MaxValue / 2 : cell <= int.MinValue / 2 ? int.MinValue / 2 : (int)cell;
+    }
+
+    private static long Key(int x, int y) => PairKey.Of(x, y);
+
+    private readonly record struct CellSpan(int X0, int Y0, int X1, int Y1);
+
+    private struct ItemState
+    {
+        public byte Kind;
+        public CellSpan Cells;
+        public int LargeIndex;
+        public int SeenAt;
     }
 }

@@ -14,22 +14,29 @@ public sealed partial class PhysicsWorld
     private readonly Stack<RigidBody> spareBodies = new();
     private readonly Stack<RigidBody> spareStaticBodies = new();
 
-    /// <summary>An engine body with no shapes, at rest, from the spares or new.</summary>
+    /// <summary>An engine body with no shapes, at rest and awake, from the spares or new.</summary>
     private RigidBody TakeEngineBody(Stack<RigidBody> spares)
     {
-        if (spares.TryPop(out var rb))
+        if (!spares.TryPop(out var rb))
         {
-            return rb;
+            return engine.CreateRigidBody();
         }
 
-        return engine.CreateRigidBody();
+        if (!rb.IsActive)
+        {
+            // Awake before its shapes go on, as a new body would be: then the engine files them as moving.
+            rb.MotionType = MotionType.Dynamic;
+            wakeNow!();
+        }
+
+        return rb;
     }
 
     /// <summary>
     /// Parks a body whose shapes are already gone: static and at rest, so the engine neither moves it
     /// nor meets it, until <see cref="TakeEngineBody"/> hands it out again.
     /// </summary>
-    private static void ParkEngineBody(RigidBody rb, Stack<RigidBody> spares)
+    private void ParkEngineBody(RigidBody rb, Stack<RigidBody> spares)
     {
         // One by one: the engine's clear-all copies its list first.
         for (int i = rb.Shapes.Count - 1; i >= 0; i--)
@@ -42,6 +49,15 @@ public sealed partial class PhysicsWorld
             rb.Velocity = JVector.Zero;
             rb.AngularVelocity = JVector.Zero;
             rb.MotionType = MotionType.Static;
+        }
+
+        // With sleeping off, the engine would keep every parked body on its lists of moving bodies and
+        // islands, visited each step. A spare for a body is put to sleep by hand (alone in its island now,
+        // it touches nothing) and woken when taken. A static holder stays as it is: the engine cannot wake
+        // a static body, and a new one is awake.
+        if (spares == spareBodies && wakeNow != null && rb.IsActive && rb.Island.Bodies.Count == 1)
+        {
+            engine.ForceSleepIsland(rb.Island);
         }
 
         rb.Tag = null;

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private readonly TriggerTracker triggers;
     private readonly ReportQueue reports;
     private readonly PointerPicker pointer;
+    private readonly Action? wakeNow;
     private int nextColliderId = 1;
     private int substeps = 1;
     private bool ownersDirty;
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld
             NarrowPhaseFilter = null,
         };
         EnginePairTable.Fit(engine);
+        wakeNow = EngineWakeUp.For(engine);
         reports = new ReportQueue(world);
         contacts = new ContactTracker(reports, shapeOwners);
         triggers = new TriggerTracker(reports);
@@ -97,6 +99,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders currently simulated (solid and trigger).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Engine bodies on the engine's list of moving ones (parked spares sleep off it).</summary>
+    internal int AwakeEngineBodies => engine.RigidBodies.ActiveCount;
+
     /// <summary>Slots of the engine's table of near pairs, and the pairs in it.</summary>
     internal (int Slots, int Pairs) EnginePairs => engine.DynamicTree.HashSetInfo;
 
@@ -108,7 +113,6 @@ public sealed partial class PhysicsWorld
         TurnWithSupports();
         NoteStartVelocities();
         engine.Step(step, multiThread: false);
-        reports.BeginStep();
         contacts.Track(bodies);
         SnapToSupports();
         EndMoves();

@@ -22,15 +22,11 @@ internal sealed class ReportQueue
 {
     private readonly GameWorld world;
     private readonly List<Report> pending = new();
-    private int listenEpoch;
     private bool handlerAhead;
 
     public ReportQueue(GameWorld world) => this.world = world;
 
     public int Count => pending.Count;
-
-    /// <summary>Called before a step's reports are gathered: colliders may have changed bodies since the last ones.</summary>
-    public void BeginStep() => listenEpoch++;
 
     /// <summary>Queues a contact report for both sides. <paramref name="normalAToB"/> pushes b away from a.</summary>
     public void Contact(ReportKind kind, Collider a, Collider b, in Vector3 point, in Vector3 normalAToB)
@@ -90,7 +86,6 @@ internal sealed class ReportQueue
 
     public void Dispatch()
     {
-        listenEpoch++;
         // Handlers never add reports (only a step does), so the count is stable.
         for (int i = 0; i < pending.Count; i++)
         {
@@ -115,12 +110,13 @@ internal sealed class ReportQueue
     /// <summary>
     /// The hooks that some behaviour on the collider's object or its body's object implements, live or
     /// not. Most reports have no listener at all; this skips them without visiting the behaviours for
-    /// each. Only a handler can add behaviours or move a collider to another body, so the answer is
-    /// kept until the next handler call.
+    /// each. The answer is kept until a behaviour joins or leaves any object, or the collider moves to
+    /// another body.
     /// </summary>
     private Hooks ListenersOf(Collider c)
     {
-        if (c.ListenEpoch == listenEpoch)
+        long version = world.BehaviourSetVersion;
+        if (c.ListenVersion == version && c.ListenOwner == c.Owner)
         {
             return c.Listeners;
         }
@@ -133,7 +129,8 @@ internal sealed class ReportQueue
         }
 
         c.Listeners = hooks;
-        c.ListenEpoch = listenEpoch;
+        c.ListenVersion = version;
+        c.ListenOwner = c.Owner;
         return hooks;
     }
 
@@ -168,11 +165,6 @@ internal sealed class ReportQueue
             catch (Exception e)
             {
                 world.LogError(b, hook.ToString(), e);
-            }
-            finally
-            {
-                // The handler may have added behaviours or moved colliders between bodies.
-                listenEpoch++;
             }
         }
     }

@@ -10,21 +10,14 @@ public sealed class SphereCollider : Collider
 {
     [Range(0, 1e5)] public float radius = 0.5f;
 
-    private float appliedRadius = float.NaN;
-    private Vector3 appliedCenter;
-
     public float WorldRadius => radius * VectorMath.MaxComponent(EngineMath.Abs(Transform.WorldScale));
 
+    // A centred sphere sits at its object's world position, which the transform keeps: a planet that only
+    // turns is not worked out again through its rotation.
     internal override ColliderVolume ComputeVolume() =>
-        ColliderVolume.Sphere(Transform.TransformPoint(center), MathF.Max(WorldRadius, MinimumSize));
+        ColliderVolume.Sphere(center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(center), MathF.Max(WorldRadius, MinimumSize));
 
-    internal override bool ShapeSettingsChanged() => radius != appliedRadius || center != appliedCenter;
-
-    internal override void MarkShapeSettingsApplied()
-    {
-        appliedRadius = radius;
-        appliedCenter = center;
-    }
+    internal override ShapeInputs Inputs => new(center, new Vector3(radius, 0f, 0f));
 
     internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) => new SphereShape(volume.Radius);
 

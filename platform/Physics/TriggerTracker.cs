@@ -5,19 +5,33 @@ namespace OrbitLeap.Platform.Physics;
 /// <summary>
 /// The trigger pass after each step: every trigger collider against the solid colliders of dynamic
 /// or kinematic bodies near it (not its own body's), by plain geometry at the bodies' new places.
-/// A grid finds the near ones, so the pass grows with the overlaps, not with triggers × colliders.
+/// The triggers are kept in a grid, so each moving collider only meets the triggers near it and the pass
+/// grows with the colliders and their overlaps, not with triggers × colliders. A collider that is where it
+/// was, among triggers that are all as they were (a planet that only turns), keeps last step's findings.
 /// The engine never sees triggers, so they push nothing and cost the solver nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly ReportQueue reports;
     private readonly Dictionary<long, TrackedOverlap> overlaps = new(PhysicsWorld.WorkingSize);
-    private readonly List<Collider> triggerList = new(PhysicsWorld.WorkingSize);
-    private readonly List<Collider> movers = new(PhysicsWorld.WorkingSize);
-    private readonly List<ColliderVolume> moverVolumes = new(PhysicsWorld.WorkingSize);
     private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private readonly OverlapGrid grid = new();
+    // The grid files triggers by slot; a slot is the trigger's while it stays one.
+    private readonly List<Collider?> slots = new(PhysicsWorld.WorkingSize);
+    private readonly Stack<int> freeSlots = new(PhysicsWorld.WorkingSize);
+    private ColliderVolume[] slotVolumes = new ColliderVolume[PhysicsWorld.WorkingSize];
     private readonly List<int> near = new(PhysicsWorld.WorkingSize);
+    // Trigger and collider list places of this step's overlaps, found collider by collider, then put in
+    // trigger order.
+    private readonly List<(int Trigger, int Mover)> hits = new(PhysicsWorld.WorkingSize);
+    private (int Trigger, int Mover)[] ordered = new (int, int)[PhysicsWorld.WorkingSize];
+    private int[] perTrigger = new int[PhysicsWorld.WorkingSize];
+    // The slots of the triggers each collider overlaps, collider by collider: this step's and the last.
+    private List<int> found = new(PhysicsWorld.WorkingSize);
+    private List<int> foundBefore = new(PhysicsWorld.WorkingSize);
+    private Body?[] slotOwners = new Body?[PhysicsWorld.WorkingSize];
+    // Moves on whenever a trigger comes, goes, moves, changes shape or changes body.
+    private long layout;
     private int stepIndex;
 
     public TriggerTracker(ReportQueue reports) => this.reports = reports;
@@ -27,47 +41,170 @@ internal sealed class TriggerTracker
     public void Track(List<Collider> colliders)
     {
         stepIndex++;
-        triggerList.Clear();
-        movers.Clear();
-        moverVolumes.Clear();
+        FileTriggers(colliders);
+        hits.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.AppliedTrigger)
+            var mover = colliders[i];
+            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner?.Engine == null)
             {
-                triggerList.Add(c);
+                continue;
             }
-            else if (c.Shape != null && c.Owner?.Engine != null)
+
+            var volume = mover.WorldVolume();
+            ref var pass = ref mover.TriggerPass;
+            int start = found.Count;
+            if (pass.Step == stepIndex - 1 && pass.Layout == layout && pass.Owner == mover.Owner && pass.Volume.SameAs(volume))
             {
-                movers.Add(c);
-                moverVolumes.Add(c.ComputeVolume());
+                for (int f = pass.Start; f < pass.Start + pass.Count; f++)
+                {
+                    found.Add(foundBefore[f]);
+                }
+            }
+            else
+            {
+                FindOverlaps(mover, volume);
+            }
+
+            pass = new TriggerPass(stepIndex, layout, mover.Owner, volume, start, found.Count - start);
+            for (int f = start; f < found.Count; f++)
+            {
+                hits.Add((slots[found[f]]!.ListIndex, i));
             }
         }
 
-        var volumes = CollectionsMarshal.AsSpan(moverVolumes);
-        grid.Build(volumes);
-        for (int t = 0; t < triggerList.Count; t++)
-        {
-            var trigger = triggerList[t];
-            var volume = trigger.ComputeVolume();
-            grid.Near(volume, near);
-            for (int n = 0; n < near.Count; n++)
-            {
-                int m = near[n];
-                var mover = movers[m];
-                if (trigger.Owner != null && mover.Owner == trigger.Owner)
-                {
-                    continue;
-                }
+        (found, foundBefore) = (foundBefore, found);
+        found.Clear();
 
-                if (ColliderVolume.Overlap(volume, volumes[m]))
-                {
-                    Observe(trigger, mover);
-                }
-            }
+        // Reported trigger by trigger, each one's colliders in list order, as a plain loop over both would:
+        // the order reaches the handlers, and replays depend on it.
+        var inOrder = InTriggerOrder(colliders.Count);
+        foreach (var (t, m) in inOrder)
+        {
+            Observe(colliders[t], colliders[m]);
         }
 
         ExpireUnseen();
+    }
+
+    /// <summary>
+    /// The hits sorted by trigger. They were found collider by collider in list order, so a stable counting
+    /// sort by the trigger's place keeps each trigger's colliders in list order: no comparisons at all.
+    /// </summary>
+    private ReadOnlySpan<(int Trigger, int Mover)> InTriggerOrder(int places)
+    {
+        if (perTrigger.Length < places + 1)
+        {
+            perTrigger = new int[Math.Max(places + 1, perTrigger.Length * 2)];
+        }
+
+        if (ordered.Length < hits.Count)
+        {
+            ordered = new (int, int)[Math.Max(hits.Count, ordered.Length * 2)];
+        }
+
+        var counts = perTrigger.AsSpan(0, places + 1);
+        counts.Clear();
+        var all = CollectionsMarshal.AsSpan(hits);
+        foreach (var hit in all)
+        {
+            counts[hit.Trigger + 1]++;
+        }
+
+        for (int t = 1; t < counts.Length; t++)
+        {
+            counts[t] += counts[t - 1];
+        }
+
+        foreach (var hit in all)
+        {
+            ordered[counts[hit.Trigger]++] = hit;
+        }
+
+        return ordered.AsSpan(0, all.Length);
+    }
+
+    /// <summary>Adds the slots of the triggers that <paramref name="mover"/> overlaps (not its own body's) to <see cref="found"/>.</summary>
+    private void FindOverlaps(Collider mover, in ColliderVolume volume)
+    {
+        grid.Near(volume, near);
+        for (int n = 0; n < near.Count; n++)
+        {
+            int slot = near[n];
+            var owner = slotOwners[slot];
+            if (owner != null && mover.Owner == owner)
+            {
+                continue;
+            }
+
+            if (ColliderVolume.Overlap(slotVolumes[slot], volume))
+            {
+                found.Add(slot);
+            }
+        }
+    }
+
+    /// <summary>Files every trigger where it is now; slots of colliders that are no longer triggers here are freed.</summary>
+    private void FileTriggers(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.AppliedTrigger)
+            {
+                continue;
+            }
+
+            if (c.TriggerSlot < 0)
+            {
+                c.TriggerSlot = TakeSlot(c);
+            }
+
+            c.TriggerFiledAt = stepIndex;
+            int slot = c.TriggerSlot;
+            var volume = c.WorldVolume();
+            if (!slotVolumes[slot].SameAs(volume) || slotOwners[slot] != c.Owner)
+            {
+                slotVolumes[slot] = volume;
+                slotOwners[slot] = c.Owner;
+                grid.Place(slot, volume);
+                layout++;
+            }
+        }
+
+        for (int s = 0; s < slots.Count; s++)
+        {
+            var c = slots[s];
+            if (c != null && c.TriggerFiledAt != stepIndex)
+            {
+                grid.Remove(s);
+                slots[s] = null;
+                slotOwners[s] = null;
+                layout++;
+                freeSlots.Push(s);
+                c.TriggerSlot = -1;
+            }
+        }
+    }
+
+    private int TakeSlot(Collider c)
+    {
+        if (!freeSlots.TryPop(out int s))
+        {
+            s = slots.Count;
+            slots.Add(null);
+            if (s == slotVolumes.Length)
+            {
+                Array.Resize(ref slotVolumes, s * 2);
+                Array.Resize(ref slotOwners, s * 2);
+            }
+        }
+
+        slots[s] = c;
+        // Never the same as a real volume: the new trigger is filed at its first look.
+        slotVolumes[s] = ColliderVolume.Unset;
+        layout++;
+        return s;
     }
 
     /// <summary>
@@ -107,7 +244,7 @@ internal sealed class TriggerTracker
 
     private void Observe(Collider trigger, Collider other)
     {
-        long key = ((long)trigger.Id << 32) | (uint)other.Id;
+        long key = PairKey.Of(trigger.Id, other.Id);
         ref var overlap = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, key, out bool known);
         if (!known)
         {
@@ -138,6 +275,9 @@ internal sealed class TriggerTracker
 
         finished.Clear();
     }
+
+    /// <summary>What the trigger pass found for one moving collider in a step, and under what.</summary>
+    internal readonly record struct TriggerPass(int Step, long Layout, Body? Owner, ColliderVolume Volume, int Start, int Count);
 
     private struct TrackedOverlap
     {

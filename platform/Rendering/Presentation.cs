@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Particles;
 
@@ -17,6 +18,7 @@ public sealed class Presentation
     private readonly List<SpriteCloud> clouds = new();
     private readonly List<Behaviour> postEffects = new();
     private readonly List<Camera> byDepth = new();
+    private readonly List<CameraView> views = new();
 
     internal Presentation(GameWorld world) => this.world = world;
 
@@ -177,7 +179,8 @@ public sealed class Presentation
     /// </summary>
     internal void UpdateVisibility()
     {
-        var cams = world.Cameras;
+        // Each camera's view is worked out once for all renderers (again after a handler, which may move one).
+        var seenBy = TakeViews();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -186,9 +189,9 @@ public sealed class Presentation
             {
                 Vector3 centre = r.Transform.Position;
                 float radius = r.BoundingRadius;
-                for (int c = 0; c < cams.Count && !seen; c++)
+                for (int c = 0; c < seenBy.Length && !seen; c++)
                 {
-                    seen = Sees(cams[c], centre, radius);
+                    seen = seenBy[c].Sees(centre, radius);
                 }
             }
 
@@ -197,24 +200,25 @@ public sealed class Presentation
             if (was && !seen)
             {
                 RaiseBecameInvisible(r.Object);
+                seenBy = TakeViews();
             }
         }
     }
 
-    /// <summary>Whether a sphere overlaps the camera's view volume.</summary>
-    public static bool Sees(Camera cam, in Vector3 centre, float radius)
+    private Span<CameraView> TakeViews()
     {
-        Vector3 p = Vector3.Transform(centre - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
-        if (p.Z < cam.nearClip - radius || p.Z > cam.farClip + radius)
+        var cams = world.Cameras;
+        views.Clear();
+        for (int c = 0; c < cams.Count; c++)
         {
-            return false;
+            views.Add(new CameraView(cams[c]));
         }
 
-        float ky = MathF.Tan(cam.fieldOfView * 0.5f * VectorMath.Deg2Rad);
-        float kx = ky * cam.Aspect;
-        return (MathF.Abs(p.X) - kx * p.Z) / MathF.Sqrt(1f + kx * kx) <= radius
-            && (MathF.Abs(p.Y) - ky * p.Z) / MathF.Sqrt(1f + ky * ky) <= radius;
+        return CollectionsMarshal.AsSpan(views);
     }
+
+    /// <summary>Whether a sphere overlaps the camera's view volume.</summary>
+    public static bool Sees(Camera cam, in Vector3 centre, float radius) => new CameraView(cam).Sees(centre, radius);
 
     /// <summary>
     /// About how many pixels a sphere reaches from its centre on the camera's picture: its radius over its depth

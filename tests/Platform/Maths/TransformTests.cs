@@ -80,4 +80,81 @@ public sealed class TransformTests
         parent.Position = Vector3.One;
         Assert.True(child.HierarchyChangeStamp > before);
     }
+
+    /// <summary>
+    /// A child's world placement, once read, is kept until something above it changes: every kind of change
+    /// up the chain must reach it. Each row reads the placement, changes one thing, and compares with the
+    /// same chain built afresh in another world.
+    /// </summary>
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("grandparent turned")]
+    [InlineData("grandparent scaled")]
+    [InlineData("parent turned")]
+    [InlineData("child moved")]
+    [InlineData("parent put under another")]
+    [InlineData("child put under another")]
+    [InlineData("child put under another, world kept")]
+    public void AChildsPlacementFollowsEveryChangeAboveIt(string change)
+    {
+        var world = new GameWorld();
+        var (other, grandparent, parent, child) = Chain(world);
+        _ = (child.Position, child.Rotation, child.WorldScale, parent.Position, parent.Rotation, parent.WorldScale);
+
+        switch (change)
+        {
+            case "grandparent moved": grandparent.LocalPosition += new Vector3(1, 2, 0); break;
+            case "grandparent turned": grandparent.LocalRotation *= Rotations.FromEuler(0, 0, 30); break;
+            case "grandparent scaled": grandparent.LocalScale = new Vector3(3, 1, 2); break;
+            case "parent turned": parent.LocalRotation *= Rotations.FromEuler(10, 0, 0); break;
+            case "child moved": child.LocalPosition = new Vector3(0, 0, 4); break;
+            case "parent put under another": parent.SetParent(other, keepWorld: false); break;
+            case "child put under another": child.SetParent(other, keepWorld: false); break;
+            case "child put under another, world kept": child.SetParent(other); break;
+        }
+
+        var fresh = Rebuilt(child);
+        Assert.True(Near(fresh.Position, child.Position), $"position {child.Position}, afresh {fresh.Position}");
+        Assert.True(Near(fresh.WorldScale, child.WorldScale), $"scale {child.WorldScale}, afresh {fresh.WorldScale}");
+        Assert.True(Quaternion.Dot(fresh.Rotation, child.Rotation) > 0.9999f, $"rotation {child.Rotation}, afresh {fresh.Rotation}");
+    }
+
+    private static (Transform Other, Transform Grandparent, Transform Parent, Transform Child) Chain(GameWorld world)
+    {
+        var other = world.CreateObject("other").Transform;
+        other.LocalPosition = new Vector3(-4, 1, 0);
+        other.LocalRotation = Rotations.FromEuler(0, 20, 0);
+        var grandparent = world.CreateObject("g").Transform;
+        grandparent.LocalPosition = new Vector3(5, 0, 0);
+        grandparent.LocalRotation = Rotations.FromEuler(0, 0, 90);
+        grandparent.LocalScale = new Vector3(2, 2, 2);
+        var parent = world.CreateObject("p", grandparent).Transform;
+        parent.LocalPosition = new Vector3(1, 0, 0);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        child.LocalRotation = Rotations.FromEuler(0, 0, 15);
+        return (other, grandparent, parent, child);
+    }
+
+    /// <summary>The chain above <paramref name="t"/>, made again with the same local values and read once.</summary>
+    private static Transform Rebuilt(Transform t)
+    {
+        var chain = new List<Transform>();
+        for (var x = t; x != null; x = x.Parent)
+        {
+            chain.Insert(0, x);
+        }
+
+        var world = new GameWorld();
+        Transform? copy = null;
+        foreach (var x in chain)
+        {
+            copy = world.CreateObject(x.Object.Name, copy).Transform;
+            copy.LocalPosition = x.LocalPosition;
+            copy.LocalRotation = x.LocalRotation;
+            copy.LocalScale = x.LocalScale;
+        }
+
+        return copy!;
+    }
 }

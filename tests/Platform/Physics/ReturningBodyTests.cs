@@ -47,4 +47,23 @@ public sealed class ReturningBodyTests
         scene.Frames(50);
         Assert.Equal(new Vector3(0f, -6.5f, 0f), planet.Transform.Position);
     }
+
+    [Fact]
+    public void SpareEngineBodiesSleepAndTwoTakenTogetherTouchInTheirFirstStep()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        scene.Frames(1);
+        int awakeBefore = world.Physics.AwakeEngineBodies;
+
+        // A rock resting on a planet from the start: both take parked engine bodies.
+        PhysicsScene.Sphere(world, "planet", Vector3.Zero, 2f, BodyKind.Kinematic);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(0f, 2.45f, 0f), 0.5f);
+        var log = rock.AddBehaviour<Recorder>();
+        long firstStep = world.Time.PhysicsStepCount;
+        scene.Frames(2);
+
+        Assert.Equal(awakeBefore + 2, world.Physics.AwakeEngineBodies);
+        Assert.Equal(("begin", "planet", firstStep), log.Events[0]);
+    }
 }

@@ -156,6 +156,72 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter", "inside" }, log.Kinds);
     }
 
+    /// <summary>
+    /// A rock that never moves keeps what it found last step only while every trigger is as it was: each
+    /// change to a zone around a still rock must still be seen in the step after it.
+    /// </summary>
+    [Theory]
+    [InlineData("zone moved away", "exit")]
+    [InlineData("zone shrunk", "exit")]
+    [InlineData("zone switched off", "none")]
+    [InlineData("second zone put round it", "enter")]
+    public void ChangesToZonesAroundAStillRockAreSeen(string change, string expected)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var log = rock.AddBehaviour<Recorder>();
+        scene.Frames(5);
+        Assert.Equal(new[] { "enter", "inside", "inside", "inside", "inside" }, log.Kinds);
+        log.Events.Clear();
+
+        switch (change)
+        {
+            case "zone moved away": zone.Transform.Position = new Vector3(30f, 0f, 0f); break;
+            case "zone shrunk": zone.GetBehaviour<SphereCollider>()!.radius = 0.2f; break;
+            case "zone switched off": zone.GetBehaviour<SphereCollider>()!.Enabled = false; break;
+            case "second zone put round it": PhysicsScene.SphereTrigger(world, "second", new Vector3(1f, 1f, 0f), 2f); break;
+        }
+
+        scene.Frames(2);
+        switch (expected)
+        {
+            case "exit":
+                Assert.Equal(new[] { "exit" }, log.Events.Where(e => e.Other == "zone").Select(e => e.Kind));
+                break;
+            case "none":
+                Assert.Empty(log.Events);
+                break;
+            case "enter":
+                Assert.Contains(("enter", "second"), log.Events.Select(e => (e.Kind, e.Other)));
+                Assert.Equal(new[] { "inside", "inside" }, log.Events.Where(e => e.Other == "zone").Select(e => e.Kind));
+                break;
+        }
+    }
+
+    [Fact]
+    public void ZoneMovedToAnotherBodyIsHeardByThatBody()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var quiet = PhysicsScene.Sphere(world, "quiet", Vector3.Zero, 1f, BodyKind.Kinematic);
+        var listening = PhysicsScene.Sphere(world, "listening", new Vector3(0f, 20f, 0f), 1f, BodyKind.Kinematic);
+        var log = listening.AddBehaviour<Recorder>();
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 4f);
+        zone.Transform.SetParent(quiet.Transform);
+        PhysicsScene.Sphere(world, "visitor", new Vector3(3f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        scene.Frames(3);
+        Assert.DoesNotContain(log.Events, e => e.Other == "visitor");
+
+        // Nothing joins or leaves any object here: only the zone's body changes.
+        zone.Transform.SetParent(listening.Transform);
+        scene.Frames(3);
+
+        Assert.Contains(("enter", "visitor"), log.Events.Select(e => (e.Kind, e.Other)));
+        Assert.Contains(("inside", "visitor"), log.Events.Select(e => (e.Kind, e.Other)));
+    }
+
     [Fact]
     public void ListenerAddedByAHandlerHearsTheRestOfThatStepsReports()
     {
