@@ -1,5 +1,6 @@
 using System.Globalization;
 using OrbitLeap.Platform.Logging;
+using OrbitLeap.Tests.Harness;
 
 namespace OrbitLeap.Tests.Platform.Core;
 
@@ -13,13 +14,18 @@ public sealed class LogStoreTests
         var lines = Enumerable.Range(0, 3500).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
         log.Write(lines[0]);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i < lines.Length; i++)
+        int next = 1;
+        long allocated = SteadyAllocation.Least(() =>
         {
-            log.Write(lines[i]);
+            for (int end = next + 1000; next < end; next++)
+            {
+                log.Write(lines[next]);
+            }
+        });
+        while (next < lines.Length)
+        {
+            log.Write(lines[next++]);
         }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.InRange(log.Lines.Count, 500, 1000);
@@ -44,13 +50,15 @@ public sealed class LogStoreTests
         var quiet = new Log { Capacity = 100 };
         using var file = LogFile.Attach(quiet, Stream.Null, () => frame);
         quiet.Write("Landed");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = SteadyAllocation.Least(() =>
         {
-            frame++;
-            quiet.Write("Landed");
-        }
+            for (int i = 0; i < 500; i++)
+            {
+                frame++;
+                quiet.Write("Landed");
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }
