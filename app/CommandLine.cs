@@ -23,6 +23,7 @@ public static class CommandLine
           --fullscreen         open the window full screen
           --msaa               smooth edges with 4x multisampling (off by default: it costs frames here)
           --fps N              cap the window at N frames per second; 0 runs uncapped (for measuring)
+          --frame-times FILE   write each frame's length to FILE and log the frames that stalled
           --version            show the game's version
           --help               show this text
 
@@ -118,7 +119,7 @@ public static class CommandLine
 
                     o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
-                case "--scene" or "--data-dir" or "--content" or "--record" or "--replay" or "--screenshot":
+                case "--scene" or "--data-dir" or "--content" or "--record" or "--replay" or "--screenshot" or "--frame-times":
                     string? v = Value();
                     if (string.IsNullOrEmpty(v))
                     {
@@ -133,6 +134,7 @@ public static class CommandLine
                         "--content" => o with { ContentDir = v },
                         "--record" => o with { RecordPath = v },
                         "--replay" => o with { ReplayPath = v },
+                        "--frame-times" => o with { FrameTimesPath = v },
                         _ => o with { ScreenshotPath = v },
                     };
                     break;

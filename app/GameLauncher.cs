@@ -97,20 +97,25 @@ public static class GameLauncher
 
         // A headless replay ends with its last recorded frame; a window goes on until it is closed.
         long? frames = options.Frames ?? (options.Headless && replay != null ? replay.LastFrame : null);
-        using var host = new GameHost(setup, Backend(options, dataFolder, errors), frames);
+        var frameTimes = options.FrameTimesPath == null ? null : new FrameTimeLog();
+        var backend = Backend(options, dataFolder, errors);
+        using var host = new GameHost(setup, frameTimes == null ? backend : new TimedBackend(backend, frameTimes), frames);
         using var signals = new StopSignals(host);
         int exit = host.Run(errors);
         string recordingProblem = setup.EndRecording();
         if (exit != GameHost.ExitNoBackend)
         {
             // Headless, through the log, so that an output that has failed is not written to again.
-            if (options.Headless)
+            Action<string> say = options.Headless ? setup.World.Log.Write : output.WriteLine;
+            say(setup.Summary());
+            if (frameTimes != null)
             {
-                setup.World.Log.Write(setup.Summary());
-            }
-            else
-            {
-                output.WriteLine(setup.Summary());
+                say(frameTimes.StallSummary());
+                if (!WriteFrameTimes(frameTimes, options.FrameTimesPath!, out string writeProblem))
+                {
+                    errors.WriteLine($"Cannot write the frame times: {writeProblem}");
+                    exit = exit == GameHost.ExitOk ? GameHost.ExitFault : exit;
+                }
             }
         }
 
@@ -122,6 +127,22 @@ public static class GameLauncher
         }
 
         return exit;
+    }
+
+    private static bool WriteFrameTimes(FrameTimeLog frameTimes, string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var file = new StreamWriter(path);
+            frameTimes.Write(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
     }
 
     private static IHostBackend Backend(RunOptions options, string dataFolder, TextWriter errors) => options.Headless

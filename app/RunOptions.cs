@@ -22,6 +22,8 @@ public sealed record RunOptions
     public bool Msaa { get; init; }
     /// <summary>Frame rate cap of a window run; 0 runs uncapped; null leaves it to the game.</summary>
     public int? Fps { get; init; }
+    /// <summary>Write every frame's length to this file and log the frames that stalled.</summary>
+    public string? FrameTimesPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

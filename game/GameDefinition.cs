@@ -10,5 +10,13 @@ public sealed class GameDefinition : IGameDefinition
 
     public BehaviourCatalog CreateCatalog() => new BehaviourCatalog().Register(GameAssembly.Assembly);
 
+    public void Rehearse(ISceneSource? scenes)
+    {
+        if (scenes is SceneSource content)
+        {
+            FirstUseRehearsal.RunOnce(content.Library);
+        }
+    }
+
     public void ResetStatics() => GameStatics.Reset();
 }

@@ -56,13 +56,18 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void RequestStop(string reason) => Interlocked.CompareExchange(ref stopReason, reason, null);
 
-    /// <summary>Opens the backend (once); false when it cannot be had.</summary>
+    /// <summary>Opens the backend (once) and rehearses the first-use paths; false when the backend cannot be had.</summary>
     public bool Open()
     {
         if (!opened)
         {
             opened = backend.Open(World, out string problem);
             OpenProblem = problem;
+            if (opened)
+            {
+                // Once the window is open: the optimising compiles the rehearsal sets off would slow its opening.
+                Setup.Rehearse();
+            }
         }
 
         return opened;

@@ -12,7 +12,6 @@ public sealed class WorldSetup : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         options.Game?.ResetStatics();
-        Physics.PhysicsRehearsal.RunOnce();
         World = new GameWorld(options.Seed);
         World.Input.ScreenSize = options.ScreenSize;
         World.Scenes.Source = options.Scenes;
@@ -42,6 +41,16 @@ public sealed class WorldSetup : IDisposable
     public WorldOptions Options { get; }
 
     public GameWorld World { get; }
+
+    /// <summary>
+    /// Plays the engine's and the game's first-use paths on worlds of their own, once per process (later
+    /// calls return at once), so that their first use in play does not stall a frame.
+    /// </summary>
+    public void Rehearse()
+    {
+        Physics.PhysicsRehearsal.RunOnce();
+        Options.Game?.Rehearse(Options.Scenes);
+    }
 
     /// <summary>Content faults met so far (the first scene and every later one).</summary>
     public int ContentFaults => World.ContentFaults;

@@ -26,6 +26,11 @@ public sealed class Log
         {
             lines.RemoveRange(0, lines.Count / 2);
         }
+        else if (lines.Count == lines.Capacity)
+        {
+            // Room for every line it keeps at once: a line written each frame never grows the store bit by bit.
+            lines.Capacity = Capacity;
+        }
 
         lines.Add(line);
         string? failure = null;

@@ -12,6 +12,9 @@ public sealed class LogFile : IDisposable
     /// <summary>How many earlier runs keep their log beside the current one.</summary>
     public const int KeptRuns = 4;
 
+    /// <summary>Places the frame number is padded to.</summary>
+    private const int FramePlaces = 6;
+
     private readonly Func<long> frame;
     private StreamWriter? writer;
 
@@ -90,8 +93,17 @@ public sealed class LogFile : IDisposable
             return;
         }
 
+        // The frame's number right-aligned in six places, formatted in place: a line a frame (aiming a
+        // jump writes one) makes no garbage.
+        Span<char> number = stackalloc char[20];
+        frame().TryFormat(number, out int length, default, CultureInfo.InvariantCulture);
         writer.Write('[');
-        writer.Write(frame().ToString(CultureInfo.InvariantCulture).PadLeft(6));
+        for (int pad = length; pad < FramePlaces; pad++)
+        {
+            writer.Write(' ');
+        }
+
+        writer.Write(number[..length]);
         writer.Write("] ");
         writer.WriteLine(line);
     }

@@ -9,11 +9,8 @@ public sealed class AsteroidImpactTests
     private static List<ParticleEmitter> Dust(Scenario game) =>
         game.World.Roots.Where(r => r.Name == "AsteroidDust" && !r.Destroyed).Select(r => r.GetBehaviour<ParticleEmitter>()!).ToList();
 
-    [Fact]
-    public void RocksStrikingOneAfterAnotherReplayOneSettledPuffAndGoBackToThePool()
-    {
-        // A spawner straight above the planet drops a rock every 1.5 s; a puff settles in about 1.1 s.
-        var game = Scenario.Yaml("""
+    /// <summary>A spawner straight above the planet drops a rock every 1.5 s; a puff settles in about 1.1 s.</summary>
+    private static Scenario Dropper() => Scenario.Yaml("""
             objects:
               - { template: planet, name: Home, transform: { position: [0, 0, 0] } }
               - name: Dropper
@@ -25,6 +22,11 @@ public sealed class AsteroidImpactTests
                     behaviours:
                       - { type: ObjectPooler, objectsToPool: [asteroid-small], amountToPool: 1 }
             """);
+
+    [Fact]
+    public void RocksStrikingOneAfterAnotherReplayOneSettledPuffAndGoBackToThePool()
+    {
+        var game = Dropper();
         int puffs = 0;
         bool wasAlive = false;
 
@@ -39,6 +41,22 @@ public sealed class AsteroidImpactTests
         Assert.InRange(puffs, 9, 11);
         Assert.Single(Dust(game));
         Assert.Single(game.Get<OrbitLeap.Game.Asteroids.ObjectPooler>("/Dropper/Pool").pooledObjects);
+    }
+
+    [Fact]
+    public void OnceTheFirstRockHasStruckTheNextStrikesAllocateNothing()
+    {
+        var game = Dropper();
+        game.Seconds(4f);
+        Assert.Single(Dust(game));
+
+        // Over five more strikes: the rock launched from the pool, its fall, the strike, the puff, the rock back.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Seconds(7.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(Dust(game));
     }
 
     [Fact]

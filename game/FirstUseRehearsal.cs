@@ -1,0 +1,202 @@
+using System.Numerics;
+using OrbitLeap.Game.Asteroids;
+using OrbitLeap.Game.Character;
+using OrbitLeap.Game.Guide;
+using OrbitLeap.Platform;
+using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Scenes;
+
+namespace OrbitLeap.Game;
+
+/// <summary>
+/// Plays the game's first-use paths once per process on a scratch world, before the first scene:
+/// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
+/// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
+/// guide and the character run their spawn routines, a copy is removed on a timer and the game is
+/// saved. Their code is compiled and their types loaded on first use, and in play that first use is
+/// a frame that stalls.
+/// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
+/// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
+/// backend is open, before the first frame.
+/// </summary>
+public static class FirstUseRehearsal
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>
+    /// Long enough for every rock to arrive, for the character to rest until its contact's cached points
+    /// are replaced (about 20 frames) and then to jump off; each frame here costs start-up time.
+    /// </summary>
+    private const int Frames = 40;
+
+    /// <summary>The spawn routines start once the character has rested (starting them earlier cuts the rest short).</summary>
+    private const int RoutinesFrame = 26;
+
+    /// <summary>The finger goes down on the character here, drags for a few frames and lets go: a jump.</summary>
+    private const int JumpFrame = 22;
+
+    private const int DragFrames = 6;
+
+    private const string Scene = """
+        objects:
+          - template: planet-checkpoint
+            name: Home
+            transform: { scale: 10 }
+            behaviours:
+              - { type: Planet, rotation: 10, playerCollisionParticleEffect: asteroid-dust }
+          - template: planet-checkpoint
+            name: Target
+            transform: { position: [30, 0, 0] }
+          - template: planet
+            name: Pad
+            transform: { position: [-30, 0, 0] }
+          - template: player
+            transform: { position: [0, 5.8, 0] }
+          - template: guide
+            transform: { position: [0, 12, 0] }
+          - template: rocket
+            transform: { position: [-30, 4.2, 0] }
+          - template: asteroid
+            name: Falling
+            transform: { position: [30, 6, 0] }
+            behaviours:
+              - { type: Asteroid, velocity: [0, -30, 0] }
+          - template: asteroid-small
+            name: Leaving
+            transform: { position: [-30, -5, 0] }
+            behaviours:
+              - { type: Asteroid, velocity: [0, -25, 0] }
+          - template: asteroid-large
+            name: Outbound
+            transform: { position: [48, 28, 0] }
+            behaviours:
+              - { type: Asteroid, velocity: [40, 40, 0] }
+          - template: asteroid-spawner
+            transform: { position: [30, 7, 0], rotation: [0, 0, 180] }
+            behaviours:
+              - { type: AsteroidSpawner, delay: 0, delayRandomness: 0, hasInfoText: false }
+          - template: level-boundary
+            transform: { scale: [100, 60, 40] }
+          - template: camera-offset-zone
+            transform: { position: [-30, -5, 0], scale: [3, 3, 3] }
+          - template: level-camera
+          # A light's burst where the character stands (without the light itself, which tells the game manager).
+          - name: Light
+            transform: { position: [0, 5.6, 0] }
+            behaviours:
+              - { type: SphereCollider, isTrigger: true, radius: 1.2 }
+              - { type: CollectBurst, burst: light-burst }
+        """;
+
+    private static int done;
+
+    /// <summary>Runs the rehearsal the first time it is called in a process; content it cannot find is left out.</summary>
+    public static void RunOnce(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        if (Interlocked.Exchange(ref done, 1) == 0)
+        {
+            // Its pool takes the thread's pool slot while it plays; the world being opened may have one already.
+            var pool = ObjectPooler.SharedInstance;
+            Play(library, tidy: true);
+            ObjectPooler.SharedInstance = pool;
+        }
+    }
+
+    /// <summary>Plays the rehearsal on a new world and returns it (emptied again when <paramref name="tidy"/>); null when the content lacks its templates.</summary>
+    internal static GameWorld? Play(ContentLibrary library, bool tidy)
+    {
+        var errors = new ErrorList();
+        var world = new GameWorld();
+        var roots = library.BuildSceneText(world, Scene, "rehearsal", errors);
+        if (errors.Count > 0)
+        {
+            // A content folder of its own (a test's, a modder's) may not have these templates.
+            return null;
+        }
+
+        var finger = new Finger();
+        world.InputSource = finger;
+        world.Input.ScreenSize = new Vector2(1280f, 720f);
+        foreach (var root in roots)
+        {
+            world.BringTreeToLife(root);
+        }
+
+        var player = world.FindBehaviour<Player>();
+        var guide = world.FindBehaviour<MagicalSource>();
+        for (int i = 0; i < Frames; i++)
+        {
+            if (i == JumpFrame && player?.landedPlanet is { } planet && world.MainCamera is { } camera)
+            {
+                // Dragged away from the planet's centre on the screen: the character leaps off it.
+                var from = Flat(camera.WorldToScreenPoint(player.Transform.Position));
+                var away = Vector2.Normalize(from - Flat(camera.WorldToScreenPoint(planet.Position)));
+                finger.Drag(world.Time.FrameCount + 1, from, from + away * 120f);
+            }
+
+            if (i == RoutinesFrame)
+            {
+                player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
+                guide?.StartRoutine(guide.SavePlayerEnd());
+                world.DestroyAfter(world.CreateObject("timed"), 0f);
+                Save(world);
+            }
+
+            world.RunFrame(Frame);
+        }
+
+        if (tidy)
+        {
+            // Removing them rehearses the end of a scene too.
+            foreach (var root in roots)
+            {
+                world.Destroy(root);
+            }
+
+            world.RunFrame(Frame);
+        }
+
+        return world;
+    }
+
+    /// <summary>What taking a light saves, into the scratch world's own folder in memory: a preference and the save file, read back.</summary>
+    private static void Save(GameWorld world)
+    {
+        world.Preferences.SetInt("rehearsal", 1);
+        world.Preferences.SetFloat("rehearsal", 0.5f);
+        world.Preferences.Save();
+        world.SaveFile.Save([new bool[4], null, new bool[5]]);
+        world.SaveFile.Load();
+    }
+
+    private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
+
+    /// <summary>A finger that presses, drags in even steps and lets go, from a given frame on.</summary>
+    private sealed class Finger : IInputSource
+    {
+        private readonly List<(long Frame, InputEvent Event)> planned = new();
+
+        public void Drag(long frame, Vector2 from, Vector2 to)
+        {
+            planned.Add((frame, new InputEvent(InputEventKind.PointerDown, from)));
+            for (int i = 1; i <= DragFrames; i++)
+            {
+                planned.Add((frame + i, new InputEvent(InputEventKind.PointerMove, Vector2.Lerp(from, to, i / (float)DragFrames))));
+            }
+
+            planned.Add((frame + DragFrames + 2, new InputEvent(InputEventKind.PointerUp, to)));
+        }
+
+        public void Poll(InputState input, long frame)
+        {
+            foreach (var (at, e) in planned)
+            {
+                if (at == frame)
+                {
+                    e.ApplyTo(input);
+                }
+            }
+        }
+    }
+}
