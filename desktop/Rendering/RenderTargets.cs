@@ -25,6 +25,7 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
     private readonly TriangleTally tally;
     private readonly Dictionary<int, RenderTexture2D> textures = new();
     private readonly RenderImage screenCopy = Presentation.CreateImage(1, 1);
+    private RenderTexture2D elsewhere;
 
     public RenderTargets(ShaderLibrary shaders, TriangleTally tally)
     {
@@ -76,6 +77,29 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
         }
 
         return t;
+    }
+
+    /// <summary>
+    /// Sends what is drawn on the screen so far to the rasterisers now instead of at the end of the frame:
+    /// the software renderer starts its threads on a batch only when the batch ends, and a draw elsewhere
+    /// ends it. While they fill the sky, this thread goes on sending the bodies. Call only while drawing
+    /// onto the screen; the 3D pass's matrices are kept.
+    /// </summary>
+    public void HandOffScreen()
+    {
+        if (elsewhere.Id == 0)
+        {
+            elsewhere = Raylib.LoadRenderTexture(1, 1);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Raylib.BeginTextureMode(elsewhere);
+        Raylib.ClearBackground(Color.Blank);
+        Raylib.EndTextureMode();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     public void BeginDrawingInto(RenderImage image)
@@ -208,5 +232,10 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
         }
 
         textures.Clear();
+        if (elsewhere.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(elsewhere);
+            elsewhere = default;
+        }
     }
 }

@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             presentation.BeginCamera(cam);
             targets.BeginDrawingInto(into);
             Clear(cam, !into.IsScreen);
-            DrawCamera(cam);
+            DrawCamera(cam, into.IsScreen);
             targets.EndDrawingInto(into);
             if (post)
             {
@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void DrawCamera(Camera cam)
+    private void DrawCamera(Camera cam, bool ontoScreen)
     {
         var t = cam.Transform;
         Vector3 pos = t.Position;
@@ -198,6 +198,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Far stars before the bodies, so the bodies cover them.
         particles.Draw(p.SpriteClouds, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up));
+        if (ontoScreen && cam.clearMode == ClearMode.Skybox)
+        {
+            // The sky is the frame's largest fill: it is rasterised while the bodies are still being sent.
+            targets.HandOffScreen();
+        }
 
         var renderers = p.Renderers;
         for (int i = 0; i < renderers.Count; i++)
