@@ -1,3 +1,5 @@
+using OrbitLeap.Platform.Saving;
+
 namespace OrbitLeap.Tests.Platform.Saving;
 
 /// <summary>A fresh folder under the system's temp folder, removed with everything in it afterwards.</summary>
@@ -11,13 +13,20 @@ internal sealed class TempFolder : IDisposable
     /// <summary>Not created here: the data folder must create it on its first write.</summary>
     public string Path { get; }
 
-    public string[] Files() =>
-        Directory.Exists(Path)
+    /// <summary>Waits for the background writes of the process, so that what is read here is what was saved.</summary>
+    public static void Settle() => BackgroundWriter.WaitForAll();
+
+    public string[] Files()
+    {
+        Settle();
+        return Directory.Exists(Path)
             ? Directory.GetFiles(Path).Select(f => System.IO.Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray()
             : [];
+    }
 
     public void Dispose()
     {
+        Settle();
         if (Directory.Exists(Path))
         {
             Directory.Delete(Path, recursive: true);
