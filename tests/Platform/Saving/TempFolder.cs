@@ -76,3 +76,45 @@ internal sealed class FailingStream(Stream inner, int failAfter) : Stream
 
     public override void SetLength(long value) => throw new NotSupportedException();
 }
+
+/// <summary>
+/// A stream whose first write waits until the test opens the gate, so that a background write stays
+/// under way for as long as the test needs; <c>entered</c> is set once it waits.
+/// </summary>
+internal sealed class GatedStream(Stream inner, ManualResetEventSlim gate, ManualResetEventSlim entered) : Stream
+{
+    public override bool CanRead => false;
+
+    public override bool CanSeek => false;
+
+    public override bool CanWrite => true;
+
+    public override long Length => throw new NotSupportedException();
+
+    public override long Position
+    {
+        get => throw new NotSupportedException();
+        set => throw new NotSupportedException();
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        entered.Set();
+        if (!gate.Wait(TimeSpan.FromSeconds(20)))
+        {
+            throw new TimeoutException("the test never opened the gate");
+        }
+
+        inner.Write(buffer);
+    }
+
+    public override void Flush() => inner.Flush();
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+}
