@@ -35,13 +35,26 @@ internal static class BackgroundWriter
                 Waiting.Add(job);
             }
 
-            if (worker == null)
-            {
-                worker = new Thread(Work) { IsBackground = true, Name = "OrbitLeap file writer" };
-                worker.Start();
-            }
-
+            StartWorker();
             Monitor.PulseAll(Gate);
+        }
+    }
+
+    /// <summary>Makes the worker's thread now, when a folder on disk is opened, rather than at the first save in play.</summary>
+    public static void Prepare()
+    {
+        lock (Gate)
+        {
+            StartWorker();
+        }
+    }
+
+    private static void StartWorker()
+    {
+        if (worker == null)
+        {
+            worker = new Thread(Work) { IsBackground = true, Name = "OrbitLeap file writer" };
+            worker.Start();
         }
     }
 

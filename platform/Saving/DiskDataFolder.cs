@@ -23,6 +23,7 @@ internal sealed class DiskDataFolder : DataFolder
         }
 
         Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
+        BackgroundWriter.Prepare();
     }
 
     public override string Path { get; }
