@@ -21,6 +21,7 @@ public sealed class WindowBackend : IHostBackend
 {
     private readonly WindowOptions options;
     private readonly FrameTimer timer = new();
+    private readonly TriangleTally triangles = new();
 
     // The backend's own notes (sound device, fonts, screenshots, frame times) go to the log file but
     // not into the world's log, whose lines are part of the run's fingerprint.
@@ -136,9 +137,9 @@ public sealed class WindowBackend : IHostBackend
 
         world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         string content = options.ContentFolderPath ?? Path.Combine(AppContext.BaseDirectory, "content");
-        scene = new SceneRenderer(world, content);
+        scene = new SceneRenderer(world, content, triangles);
         fonts = new FontSet(notes);
-        overlay = new OverlayDrawer(world, fonts);
+        overlay = new OverlayDrawer(world, fonts, triangles);
         problem = "";
         return true;
     }
@@ -183,7 +184,7 @@ public sealed class WindowBackend : IHostBackend
         }
 
         Raylib.EndDrawing();
-        timer.End();
+        timer.End(triangles.Take());
     }
 
     public void Finish(GameWorld world)

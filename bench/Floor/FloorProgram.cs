@@ -44,7 +44,7 @@ internal static unsafe class FloorProgram
 
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-            timer.End();
+            timer.End(count * SphereDetail.Triangles(0));
         }
 
         Console.WriteLine($"Floor: {count} spheres, {count * SphereDetail.Triangles(0)} triangles, {w}x{h}");

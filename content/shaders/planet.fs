@@ -11,6 +11,9 @@
 // default _RimPower 2.5
 // default _Heat 0.0
 // default _Frost 0.0
+// The hot and the cold parts are variants: a planet that is neither runs neither (see ShaderLibrary).
+// variant: HEAT _Heat
+// variant: FROST _Frost
 // Planet surface from 3D noise of the object-space position: the pattern turns with the planet and has no seam.
 // "_Heat" and "_Frost" mark hazards by shape and brightness, not colour alone, so a player who cannot
 // tell red from blue still sees them: a hot world is a dark crust split by glowing, pulsing seams under a
@@ -57,7 +60,7 @@ void main()
     float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower);
     vec3 colour = surface * (ambientColor + lightColor * diffuse) + _RimColor.rgb * _RimColor.a * rim;
 
-    if (_Heat > 0.0)
+#ifdef HEAT
     {
         vec3 q = normalize(fragObjPos) * 4.0 + vec3(_Seed * 2.1);
         float ridge = 1.0 - abs(2.0 * fbm3(q) - 1.0);
@@ -68,7 +71,8 @@ void main()
                  + _RimColor.rgb * rim * flicker * 0.6);
     }
 
-    if (_Frost > 0.0)
+#endif
+#ifdef FROST
     {
         vec3 q = normalize(fragObjPos);
         float frost = smoothstep(0.5, 0.75, fbm3(q * 7.0 + vec3(_Seed)));
@@ -81,5 +85,6 @@ void main()
         colour += _Frost * vec3(glint);
     }
 
+#endif
     finalColor = vec4(colour, colDiffuse.a);
 }

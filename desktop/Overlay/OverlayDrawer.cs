@@ -14,14 +14,21 @@ namespace OrbitLeap.Desktop.Overlay;
 internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
 {
     private readonly GameWorld world;
+    // Triangles of raylib's rounded shapes as it cuts them with 8 segments a corner, and of its circles.
+    private const int RoundedRectTriangles = 4 * 8 + 10;
+    private const int RoundedOutlineTriangles = 4 * 8 * 2 + 8;
+    private const int CircleTriangles = 36;
+
     private readonly SpriteAtlas sprites = new();
+    private readonly TriangleTally tally;
     private readonly (float X, float Y, float W, float H)[] clips = new (float, float, float, float)[16];
     private int clipDepth;
     private float screenHeight;
 
-    public OverlayDrawer(GameWorld world, FontSet fonts)
+    public OverlayDrawer(GameWorld world, FontSet fonts, TriangleTally tally)
     {
         this.world = world;
+        this.tally = tally;
         Fonts = fonts;
         world.Overlay.TextMeasurer = fonts;
     }
@@ -82,6 +89,7 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         const float margin = 6f;
         var rect = new Rectangle(min.X - margin, screenHeight - (min.Y + size.Y) - margin, size.X + margin * 2f, size.Y + margin * 2f);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, GlSpace.Colour(FocusColour));
+        tally.Add(RoundedOutlineTriangles);
     }
 
     private static readonly Rgba FocusColour = new(1.0f, 0.86f, 0.45f, 1f);
@@ -183,10 +191,12 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
             const int border = 20;
             var patch = new NPatchInfo { Source = source, Left = border, Top = border, Right = border, Bottom = border, Layout = NPatchLayout.NinePatch };
             Raylib.DrawTextureNPatch(tex, patch, dest, origin, -image.ScreenAngle, GlSpace.Colour(colour));
+            tally.Add(18);
             return;
         }
 
         Raylib.DrawTexturePro(tex, source, dest, origin, -image.ScreenAngle, GlSpace.Colour(colour));
+        tally.Add(2);
     }
 
     private void DrawText(OverlayText text)
@@ -218,8 +228,25 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
             Vector2 local = text.LineOrigin(i);
             float x = p.X + local.X * MathF.Abs(scale.X);
             float yTop = p.Y + local.Y * MathF.Abs(scale.Y);
-            Fonts.Draw(font, text.text.AsSpan(line.Start, line.Length), new Vector2(x, screenHeight - yTop), size, colour);
+            var run = text.text.AsSpan(line.Start, line.Length);
+            Fonts.Draw(font, run, new Vector2(x, screenHeight - yTop), size, colour);
+            tally.Add(2 * Glyphs(run));
         }
+    }
+
+    /// <summary>The characters of a line that draw a glyph (spaces draw nothing).</summary>
+    private static int Glyphs(ReadOnlySpan<char> run)
+    {
+        int n = 0;
+        foreach (char c in run)
+        {
+            if (!char.IsWhiteSpace(c) && !char.IsLowSurrogate(c))
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private void DrawSlider(OverlayElement track, Slider slider)
@@ -232,6 +259,7 @@ internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
         Raylib.DrawRectangleRounded(bar, 1f, 8, GlSpace.Colour(slider.trackColor));
         Raylib.DrawRectangleRounded(bar with { Width = filled }, 1f, 8, GlSpace.Colour(slider.fillColor));
         Raylib.DrawCircleV(new Vector2(min.X + filled, y), MathF.Max(thickness, size.Y * 0.45f), GlSpace.Colour(slider.handleColor));
+        tally.Add(2 * RoundedRectTriangles + CircleTriangles);
     }
 
     public void Dispose()

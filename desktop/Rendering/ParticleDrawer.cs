@@ -9,9 +9,11 @@ namespace OrbitLeap.Desktop.Rendering;
 internal sealed class ParticleDrawer : IDisposable
 {
     private readonly Texture2D dot;
+    private readonly TriangleTally tally;
 
-    public ParticleDrawer()
+    public ParticleDrawer(TriangleTally tally)
     {
+        this.tally = tally;
         const int size = 64;
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -79,6 +81,7 @@ internal sealed class ParticleDrawer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
+            tally.Add(2 * particles.Length);
         }
 
         SeeThroughPass.End();
@@ -114,6 +117,7 @@ internal sealed class ParticleDrawer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
+            tally.Add(2 * positions.Length);
         }
 
         SeeThroughPass.End();

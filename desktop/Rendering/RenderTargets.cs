@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using OrbitLeap.Platform.Rendering;
 using Raylib_cs;
 using Material = OrbitLeap.Platform.Rendering.Material;
@@ -7,16 +8,29 @@ namespace OrbitLeap.Desktop.Rendering;
 
 /// <summary>
 /// The pixels behind the platform's render images: a screen image (the window's back buffer) and
-/// window-sized render textures for cameras with post-effects. Executes blits through materials.
+/// window-sized render textures, made on first use. Executes blits through materials. A blit that
+/// reads the screen first copies the part of the back buffer it needs into a texture of its own.
 /// </summary>
-internal sealed class RenderTargets : IImageBlitter, IDisposable
+internal sealed partial class RenderTargets : IImageBlitter, IDisposable
 {
-    private readonly ShaderLibrary shaders;
-    private readonly Dictionary<int, RenderTexture2D> textures = new();
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint Framebuffer = 0x8D40;
+    private const int ColourBits = 0x4000;
 
-    public RenderTargets(ShaderLibrary shaders)
+    // Texture filtering or rounding may reach a pixel past the area a shader changes.
+    private const int CopyMargin = 2;
+
+    private readonly ShaderLibrary shaders;
+    private readonly TriangleTally tally;
+    private readonly Dictionary<int, RenderTexture2D> textures = new();
+    private readonly RenderImage screenCopy = Presentation.CreateImage(1, 1);
+    private RenderTexture2D elsewhere;
+
+    public RenderTargets(ShaderLibrary shaders, TriangleTally tally)
     {
         this.shaders = shaders;
+        this.tally = tally;
         Screen = Presentation.CreateImage(1, 1, isScreen: true);
         CameraImage = Presentation.CreateImage(1, 1);
         Spare = Presentation.CreateImage(1, 1);
@@ -24,41 +38,75 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
 
     public RenderImage Screen { get; }
 
-    /// <summary>Where a camera with post-effects draws.</summary>
+    /// <summary>Where a camera draws whose post-effects must see its picture alone (one drawn over others).</summary>
     public RenderImage CameraImage { get; }
 
     /// <summary>The in-between image of a chain of post-effects.</summary>
     public RenderImage Spare { get; }
 
-    /// <summary>Matches the images to the window; textures are remade only when the size changes.</summary>
+    /// <summary>Matches the images to the window; a texture is remade when it is next used at another size.</summary>
     public void Resize(int width, int height)
     {
         Screen.Resize(width, height);
-        Fit(CameraImage, width, height);
-        Fit(Spare, width, height);
+        CameraImage.Resize(width, height);
+        Spare.Resize(width, height);
+        screenCopy.Resize(width, height);
     }
 
-    private void Fit(RenderImage image, int width, int height)
+    private RenderTexture2D TextureOf(RenderImage image)
     {
-        if (image.Width == width && image.Height == height && textures.ContainsKey(image.Id))
+        if (textures.TryGetValue(image.Id, out var t))
         {
-            return;
+            if (t.Texture.Width == image.Width && t.Texture.Height == image.Height)
+            {
+                return t;
+            }
+
+            Raylib.UnloadRenderTexture(t);
         }
 
-        if (textures.TryGetValue(image.Id, out var old))
+        t = Raylib.LoadRenderTexture(image.Width, image.Height);
+        // A bent sample past the picture's edge takes the edge's colour, not the far side's.
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        textures[image.Id] = t;
+        if (image == screenCopy)
         {
-            Raylib.UnloadRenderTexture(old);
+            // The software renderer builds its copying code on first use, a frame's worth of time: now,
+            // while the window opens, rather than when a lens first comes into view.
+            CopyFromScreen(t, 0, 0, 1, 1);
         }
 
-        image.Resize(width, height);
-        textures[image.Id] = Raylib.LoadRenderTexture(width, height);
+        return t;
+    }
+
+    /// <summary>
+    /// Sends what is drawn on the screen so far to the rasterisers now instead of at the end of the frame:
+    /// the software renderer starts its threads on a batch only when the batch ends, and a draw elsewhere
+    /// ends it. While they fill the sky, this thread goes on sending the bodies. Call only while drawing
+    /// onto the screen; the 3D pass's matrices are kept.
+    /// </summary>
+    public void HandOffScreen()
+    {
+        if (elsewhere.Id == 0)
+        {
+            elsewhere = Raylib.LoadRenderTexture(1, 1);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Raylib.BeginTextureMode(elsewhere);
+        Raylib.ClearBackground(Color.Blank);
+        Raylib.EndTextureMode();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     public void BeginDrawingInto(RenderImage image)
     {
         if (!image.IsScreen)
         {
-            Raylib.BeginTextureMode(textures[image.Id]);
+            Raylib.BeginTextureMode(TextureOf(image));
         }
     }
 
@@ -72,19 +120,29 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
 
     public void Blit(RenderImage source, RenderImage destination, Material? material)
     {
-        if (source.IsScreen || !textures.TryGetValue(source.Id, out var src))
+        var program = material == null ? null : shaders.Get(material.Shader);
+        var area = program == null ? null : material!.AffectedArea;
+        bool inPlace = source.IsScreen && destination.IsScreen;
+        if (inPlace && program == null)
         {
-            // The back buffer cannot be read back here; nothing sensible to copy.
+            // The screen copied onto itself.
             return;
         }
 
+        if (!source.IsScreen && !textures.ContainsKey(source.Id))
+        {
+            // Nothing was ever drawn into the source; nothing sensible to copy.
+            return;
+        }
+
+        // In place, only what the shader changes is read back; anything else needs the whole picture.
+        Texture2D src = source.IsScreen ? CopyOfScreen(inPlace ? area : null) : TextureOf(source).Texture;
         BeginDrawingInto(destination);
-        var program = material == null ? null : shaders.Get(material.Shader);
-        var area = program == null ? null : material!.AffectedArea;
-        if (program == null || area != null)
+        if (!inPlace && (program == null || area != null))
         {
             // Render textures are stored bottom-up: a negative height draws them upright.
-            Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), Vector2.Zero, Color.White);
+            Raylib.DrawTextureRec(src, new Rectangle(0, 0, src.Width, -src.Height), Vector2.Zero, Color.White);
+            tally.Add(2);
         }
 
         if (program != null)
@@ -93,13 +151,14 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
             Raylib.BeginShaderMode(program.Shader);
             if (area is { } a)
             {
-                DrawPart(src.Texture, a);
+                DrawPart(src, a);
             }
             else
             {
-                Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), Vector2.Zero, Color.White);
+                Raylib.DrawTextureRec(src, new Rectangle(0, 0, src.Width, -src.Height), Vector2.Zero, Color.White);
             }
 
+            tally.Add(2);
             Raylib.EndShaderMode();
         }
 
@@ -107,16 +166,50 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
     }
 
     /// <summary>
+    /// Copies the back buffer into the screen-copy texture, at the same place: all of it, or only
+    /// <paramref name="area"/> (fractions left, bottom, right, top; origin lower left) and a margin.
+    /// </summary>
+    private Texture2D CopyOfScreen(Vector4? area)
+    {
+        var copy = TextureOf(screenCopy);
+        int w = copy.Texture.Width, h = copy.Texture.Height;
+        var (left, bottom, right, top) = area is { } a ? Pixels(a, w, h, CopyMargin) : (0, 0, w, h);
+        CopyFromScreen(copy, left, bottom, right, top);
+        return copy.Texture;
+    }
+
+    /// <summary>Copies a rectangle of the back buffer (pixel corners, origin lower left) to the same place in a texture.</summary>
+    private static void CopyFromScreen(RenderTexture2D into, int left, int bottom, int right, int top)
+    {
+        if (right <= left || top <= bottom)
+        {
+            return;
+        }
+
+        // Everything queued must be in the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into.Id);
+        // The GL call takes corners, although the binding names them width and height.
+        BlitFramebuffer(left, bottom, right, top, left, bottom, right, top, ColourBits);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>An area in fractions as whole pixels, grown by <paramref name="margin"/> and kept on the picture.</summary>
+    private static (int Left, int Bottom, int Right, int Top) Pixels(Vector4 area, int w, int h, int margin) =>
+        ((int)Math.Clamp(MathF.Floor(area.X * w) - margin, 0, w),
+         (int)Math.Clamp(MathF.Floor(area.Y * h) - margin, 0, h),
+         (int)Math.Clamp(MathF.Ceiling(area.Z * w) + margin, 0, w),
+         (int)Math.Clamp(MathF.Ceiling(area.W * h) + margin, 0, h));
+
+    /// <summary>
     /// Draws only the part of the picture a shader changes (fractions left, bottom, right, top; origin
     /// lower left), with texture coordinates of the whole picture so the shader sees no difference.
     /// </summary>
     private static void DrawPart(Texture2D texture, Vector4 area)
     {
-        int w = texture.Width, h = texture.Height;
-        float left = MathF.Floor(Math.Clamp(area.X, 0f, 1f) * w);
-        float bottom = MathF.Floor(Math.Clamp(area.Y, 0f, 1f) * h);
-        float right = MathF.Ceiling(Math.Clamp(area.Z, 0f, 1f) * w);
-        float top = MathF.Ceiling(Math.Clamp(area.W, 0f, 1f) * h);
+        int h = texture.Height;
+        var (left, bottom, right, top) = Pixels(area, texture.Width, h, 0);
         if (right <= left || top <= bottom)
         {
             return;
@@ -127,6 +220,10 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Color.White);
     }
 
+    // The binding of this call takes no arguments; the library's own takes the two rectangles and a mask.
+    [LibraryImport(Rlgl.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
     public void Dispose()
     {
         foreach (var t in textures.Values)
@@ -135,5 +232,10 @@ internal sealed class RenderTargets : IImageBlitter, IDisposable
         }
 
         textures.Clear();
+        if (elsewhere.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(elsewhere);
+            elsewhere = default;
+        }
     }
 }

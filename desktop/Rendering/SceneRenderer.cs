@@ -22,20 +22,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderTargets targets;
     private readonly ParticleDrawer particles;
     private readonly TrailDrawer trails;
-    private readonly SkyDrawer sky = new();
+    private readonly SkyDrawer sky;
+    private readonly TriangleTally tally;
     private RenderTexture2D skyMap;
     private bool skyBaked;
     private Rgba bakedNebula;
 
-    public SceneRenderer(GameWorld world, string? contentFolder)
+    public SceneRenderer(GameWorld world, string? contentFolder, TriangleTally tally)
     {
         this.world = world;
+        this.tally = tally;
         shaders = new ShaderLibrary(world.Log, contentFolder);
         meshes = new MeshLibrary();
         textures = new TextureCache();
-        targets = new RenderTargets(shaders);
-        particles = new ParticleDrawer();
-        trails = new TrailDrawer();
+        targets = new RenderTargets(shaders, tally);
+        particles = new ParticleDrawer(tally);
+        trails = new TrailDrawer(tally);
+        sky = new SkyDrawer(tally);
         foreach (var name in new[] { "lit", "emissive", "planet", "sky" })
         {
             shaders.Get(name);
@@ -61,15 +64,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             bool post = Presentation.HasPostEffects(cam);
-            RenderImage into = post ? targets.CameraImage : targets.Screen;
+            // A camera that paints the whole screen draws straight onto it and its effects change the
+            // screen in place; one drawn over others keeps its own image, so its effects see it alone.
+            RenderImage into = post && cam.clearMode == ClearMode.DepthOnly ? targets.CameraImage : targets.Screen;
             presentation.BeginCamera(cam);
             targets.BeginDrawingInto(into);
-            Clear(cam, post);
-            DrawCamera(cam);
+            Clear(cam, !into.IsScreen);
+            DrawCamera(cam, into.IsScreen);
             targets.EndDrawingInto(into);
             if (post)
             {
-                presentation.RunPostEffects(cam, targets.CameraImage, targets.Screen, targets.Spare);
+                presentation.RunPostEffects(cam, into, targets.Screen, targets.Spare);
             }
 
             presentation.EndCamera();
@@ -131,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sphere.Transform = GlSpace.ModelMatrix(m);
         SeeThroughPass.Begin(behindEverything: true);
         Raylib.DrawModel(sphere, Vector3.Zero, 1f, Color.White);
+        tally.Add(sphere.Meshes[0].TriangleCount);
         SeeThroughPass.End(behindEverything: true);
     }
 
@@ -167,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void DrawCamera(Camera cam)
+    private void DrawCamera(Camera cam, bool ontoScreen)
     {
         var t = cam.Transform;
         Vector3 pos = t.Position;
@@ -192,6 +198,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Far stars before the bodies, so the bodies cover them.
         particles.Draw(p.SpriteClouds, GlSpace.Direction(t.Right), GlSpace.Direction(t.Up));
+        if (ontoScreen && cam.clearMode == ClearMode.Skybox)
+        {
+            // The sky is the frame's largest fill: it is rasterised while the bodies are still being sent.
+            targets.HandOffScreen();
+        }
 
         var renderers = p.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -222,6 +233,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // Parts of a shader the material leaves off are not in the program at all.
+        program = shaders.ForMaterial(program, material);
+
         var tr = r.Transform;
         Matrix4x4 m = GlSpace.ObjectMatrix(tr.Position, tr.Rotation, tr.WorldScale);
         Rgba tint = material == null ? r.tint : Mul(r.tint, material.Color);
@@ -232,6 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = main == null ? textures.White : textures.Get(main);
         model.Transform = GlSpace.ModelMatrix(m);
         Raylib.DrawModel(model, Vector3.Zero, 1f, GlSpace.Colour(tint));
+        tally.Add(model.Meshes[0].TriangleCount);
     }
 
     private static Rgba Mul(in Rgba a, in Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -26,6 +26,16 @@ internal sealed class ShaderProgram
         }
     }
 
+    /// <summary>
+    /// Parts of the source a material switches on ("// variant: DEFINE _Property": DEFINE is set when the
+    /// property is above 0). The software renderer runs both sides of every branch, so code that a branch
+    /// would skip is left out of the program instead.
+    /// </summary>
+    public List<(string Define, string Property)> Variants { get; } = new();
+
+    /// <summary>The programs of this shader with its variants switched on, by bit mask (made with the plain one).</summary>
+    internal ShaderProgram?[]? VariantPrograms { get; set; }
+
     /// <summary>Defaults that belong to int uniforms.</summary>
     public HashSet<string> IntUniforms { get; } = new();
 
@@ -91,12 +101,47 @@ internal sealed class ShaderLibrary : IDisposable
             return p;
         }
 
-        p = Load(name);
+        p = Load(name, 0);
         programs[name] = p;
+        if (p != null && p.Variants.Count > 0)
+        {
+            // All variants now, while loading: made on first sight of a material they would stall a frame.
+            p.VariantPrograms = new ShaderProgram?[1 << p.Variants.Count];
+            for (int mask = 1; mask < p.VariantPrograms.Length; mask++)
+            {
+                // One that does not compile falls back to the plain program (Load logged why).
+                var variant = Load(name, mask);
+                p.VariantPrograms[mask] = variant ?? p;
+                if (variant != null)
+                {
+                    programs[name + "#" + mask] = variant;
+                }
+            }
+        }
+
         return p;
     }
 
-    private ShaderProgram? Load(string name)
+    /// <summary>The program of <paramref name="program"/>'s shader with the variants <paramref name="material"/> switches on.</summary>
+    public ShaderProgram ForMaterial(ShaderProgram program, Platform.Rendering.Material? material)
+    {
+        var variants = program.Variants;
+        int mask = 0;
+        for (int i = 0; i < variants.Count; i++)
+        {
+            string property = variants[i].Property;
+            float value = material != null && material.HasProperty(property) ? material.GetFloat(property)
+                : program.Defaults.TryGetValue(property, out var d) ? d[0] : 0f;
+            if (value > 0f)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask == 0 || program.VariantPrograms == null ? program : program.VariantPrograms[mask] ?? program;
+    }
+
+    private ShaderProgram? Load(string name, int variantMask)
     {
         string? fs = ReadSource(name + ".fs");
         if (fs == null)
@@ -108,12 +153,21 @@ internal sealed class ShaderLibrary : IDisposable
         string? vsName = null;
         var defaults = new Dictionary<string, float[]>();
         var includes = new List<string>();
+        var variants = new List<(string, string)>();
         foreach (var raw in fs.Split('\n'))
         {
             string line = raw.Trim();
             if (line.StartsWith("// vertex:", StringComparison.Ordinal))
             {
                 vsName = line["// vertex:".Length..].Trim();
+            }
+            else if (line.StartsWith("// variant:", StringComparison.Ordinal))
+            {
+                var parts = line["// variant:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 2 && variants.Count < 8)
+                {
+                    variants.Add((parts[0], parts[1]));
+                }
             }
             else if (line.StartsWith("// include:", StringComparison.Ordinal))
             {
@@ -149,6 +203,21 @@ internal sealed class ShaderLibrary : IDisposable
             fs = fs[..afterVersion] + code + "\n" + fs[afterVersion..];
         }
 
+        var defines = new System.Text.StringBuilder();
+        for (int i = 0; i < variants.Count; i++)
+        {
+            if ((variantMask & (1 << i)) != 0)
+            {
+                defines.Append("#define ").Append(variants[i].Item1).Append('\n');
+            }
+        }
+
+        if (defines.Length > 0)
+        {
+            int afterVersion = fs.IndexOf('\n') + 1;
+            fs = fs[..afterVersion] + defines + fs[afterVersion..];
+        }
+
         string? vs = null;
         if (vsName != null)
         {
@@ -163,11 +232,13 @@ internal sealed class ShaderLibrary : IDisposable
         Shader shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Write($"Shader '{name}' did not compile");
+            log.Write(variantMask == 0 ? $"Shader '{name}' did not compile" : $"Shader '{name}' with {defines.ToString().Replace('\n', ' ').Trim()} did not compile");
             return null;
         }
 
-        return new ShaderProgram(name, shader, defaults, fs);
+        var program = new ShaderProgram(name, shader, defaults, fs);
+        program.Variants.AddRange(variants);
+        return program;
     }
 
     private string? ReadSource(string file)

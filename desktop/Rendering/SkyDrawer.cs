@@ -23,8 +23,11 @@ internal sealed unsafe class SkyDrawer : IDisposable
 
     private readonly List<(Mesh Mesh, SkyLayout.Piece Piece)> nebula = new();
     private readonly List<(Mesh Mesh, SkyLayout.Piece Piece)> stars = new();
+    private readonly TriangleTally tally;
     private Raylib_cs.Material material;
     private bool loaded;
+
+    public SkyDrawer(TriangleTally tally) => this.tally = tally;
 
     /// <summary>Whether this drawer draws the sky of <paramref name="sky"/> (a scene's own sky shader is drawn as a sphere).</summary>
     public static bool Draws(Platform.Rendering.Material sky) => sky.Shader == "skybox";
@@ -77,6 +80,7 @@ internal sealed unsafe class SkyDrawer : IDisposable
             if (piece.MaySee(forward, corner))
             {
                 Raylib.DrawMesh(mesh, material, model);
+                tally.Add(mesh.TriangleCount);
             }
         }
     }

@@ -9,9 +9,11 @@ namespace OrbitLeap.Desktop.Rendering;
 internal sealed class TrailDrawer : IDisposable
 {
     private readonly Texture2D across;
+    private readonly TriangleTally tally;
 
-    public TrailDrawer()
+    public TrailDrawer(TriangleTally tally)
     {
+        this.tally = tally;
         const int w = 64, h = 2;
         var pixels = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -68,6 +70,7 @@ internal sealed class TrailDrawer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
+            tally.Add(2 * n);
         }
 
         SeeThroughPass.End();

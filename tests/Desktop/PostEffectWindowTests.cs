@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Desktop;
+using OrbitLeap.Game.Effects;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Rendering;
@@ -20,6 +21,7 @@ public sealed class PostEffectWindowTests : IDisposable
         Plain,
         EffectWritesNothing,
         LensAtCentre,
+        LensAtCentreOnItsArea,
         TwoCameras,
         LensOnBackgroundCamera,
     }
@@ -36,6 +38,7 @@ public sealed class PostEffectWindowTests : IDisposable
     [InlineData(Setup.Plain, "magenta", "green", "grey")]
     [InlineData(Setup.EffectWritesNothing, "magenta", "green", "grey")]
     [InlineData(Setup.LensAtCentre, "black", "green", "grey")]
+    [InlineData(Setup.LensAtCentreOnItsArea, "black", "green", "grey")]
     [InlineData(Setup.TwoCameras, "magenta", "green", "blue")]
     [InlineData(Setup.LensOnBackgroundCamera, "magenta", "black", "blue")]
     public void WhatReachesTheScreen(Setup setup, string centre, string far, string empty)
@@ -56,7 +59,10 @@ public sealed class PostEffectWindowTests : IDisposable
                 main.Object.AddBehaviour<TestLens>().target = null;
                 break;
             case Setup.LensAtCentre:
-                main.Object.AddBehaviour<TestLens>().target = world.FindObject("Quad")!.Transform;
+            case Setup.LensAtCentreOnItsArea:
+                var lens = main.Object.AddBehaviour<TestLens>();
+                lens.target = world.FindObject("Quad")!.Transform;
+                lens.onItsArea = setup == Setup.LensAtCentreOnItsArea;
                 break;
             case Setup.TwoCameras:
             case Setup.LensOnBackgroundCamera:
@@ -78,6 +84,8 @@ public sealed class PostEffectWindowTests : IDisposable
         var cam = world.MainCamera!;
 
         Assert.Equal(centre, Name(png, cam.WorldToScreenPoint(Vector3.Zero)));
+        // Beside a lens's core the picture is only pulled in a little: still the quad, never a stale copy.
+        Assert.Equal("magenta", Name(png, cam.WorldToScreenPoint(Vector3.Zero) + new Vector3(2.2f * 0.03f * cam.PixelWidth, 0, 0)));
         Assert.Equal(far, Name(png, cam.WorldToScreenPoint(farQuad.Transform.Position)));
         Assert.Equal(empty, Name(png, new Vector3(300, 170, 0)));
     }
@@ -117,10 +125,14 @@ public sealed class PostEffectWindowTests : IDisposable
         };
     }
 
-    /// <summary>The lens shader with its dark core on a target's screen point; no target writes nothing.</summary>
+    /// <summary>
+    /// The lens shader with its dark core on a target's screen point; no target writes nothing. On its
+    /// area, only the rectangle the lens bends is shaded, as the game's black holes do.
+    /// </summary>
     private sealed class TestLens : Behaviour
     {
         public Transform? target;
+        public bool onItsArea;
         private readonly Material material = new("lens");
 
         protected override void OnPostEffect(RenderImage source, RenderImage destination)
@@ -132,10 +144,13 @@ public sealed class PostEffectWindowTests : IDisposable
 
             var cam = World.Presentation.CurrentCamera!;
             Vector3 p = cam.WorldToScreenPoint(target.Position);
-            material.SetVector("_Position", new Vector4(p.X / cam.PixelWidth, p.Y / cam.PixelHeight, 0, 0));
-            material.SetFloat("_Ratio", cam.PixelHeight / cam.PixelWidth);
+            var centre = new Vector2(p.X / cam.PixelWidth, p.Y / cam.PixelHeight);
+            float ratio = cam.PixelHeight / cam.PixelWidth;
+            material.SetVector("_Position", new Vector4(centre, 0, 0));
+            material.SetFloat("_Ratio", ratio);
             material.SetFloat("_Rad", 0.03f);
             material.SetFloat("_Distance", 50f);
+            material.AffectedArea = onItsArea ? LensArea.Around(centre, ratio, 0.03f, 50f) : null;
             World.Presentation.Blit(source, destination, material);
         }
     }

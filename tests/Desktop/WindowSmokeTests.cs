@@ -2,6 +2,7 @@ using System.Numerics;
 using OrbitLeap.Desktop;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Rendering;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
@@ -49,6 +50,33 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((255, 0, 255), Rounded(png.AtBottomOrigin((int)r.X, (int)r.Y)));
         Assert.Equal((0, 255, 0), Rounded(png.AtBottomOrigin((int)l.X, (int)l.Y)));
         Assert.True(File.Exists(Path.Combine(folder, "orbitleap.log")));
+    }
+
+    [WindowFact]
+    public void TheExitLineCountsTheTrianglesDrawnAFrame()
+    {
+        var window = new WindowBackend(new WindowOptions { Width = 320, Height = 180, FrameRateCap = 0 });
+        using (var run = Scenario.Empty().On(window, frames: 45))
+        {
+            var world = run.World;
+            var cam = world.CreateObject("Cam").AddBehaviour<Camera>();
+            cam.clearMode = ClearMode.Color;
+            cam.Transform.Position = new Vector3(0, 0, -30);
+            Marker(world, new Vector3(0, 0, 0), new Rgba(1, 0, 1));
+            Marker(world, new Vector3(0, 0, -60), new Rgba(0, 1, 0)); // behind the camera: not drawn
+            var canvas = world.CreateObject("Canvas").AddBehaviour<Canvas>();
+            var label = world.CreateSleeping("Label", canvas.Transform);
+            var text = label.AddBehaviour<OverlayText>();
+            text.text = "a b";
+            text.size = new Vector2(300, 100);
+            world.BringTreeToLife(label);
+
+            Assert.Equal(0, run.RunToEnd());
+        }
+
+        // Written as the window closes: the quad in view and two glyphs; the space draws nothing.
+        string line = Assert.Single(window.Notes, n => n.StartsWith("Frame times:", StringComparison.Ordinal));
+        Assert.Matches(@"^Frame times: median [\d.]+ ms, 99th percentile [\d.]+ ms, worst [\d.]+ ms over 15 frames; \d+ bytes allocated; median 6 triangles a frame$", line);
     }
 
     private static SceneObject Marker(GameWorld world, Vector3 at, Rgba colour)
