@@ -166,7 +166,7 @@ public static class FirstUseRehearsal
         world.Preferences.SetInt("rehearsal", 1);
         world.Preferences.SetFloat("rehearsal", 0.5f);
         world.Preferences.Save();
-        world.SaveFile.Save([new bool[4], null, new bool[5]]);
+        world.SaveFile.SaveInBackground([new bool[4], null, new bool[5]], static _ => { });
         world.SaveFile.Load();
     }
 

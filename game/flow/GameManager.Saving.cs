@@ -13,9 +13,13 @@ public sealed partial class GameManager
     // Set when a level was set up since the start or the last reset: only then has quitting progress to keep.
     private bool levelSetUp;
 
+    // Told when a save written in the background failed; made once, not at every save.
+    private Action<IOException>? saveFailed;
+
     /// <summary>
-    /// Writes the whole registry to the save file. The file is replaced in one step, so a write
-    /// that fails half-way leaves the last good save as it was; the failure is logged and play goes on.
+    /// Writes the whole registry, as it is now, to the save file, in the background. The file is
+    /// replaced in one step, so a write that fails half-way leaves the last good save as it was; the
+    /// failure is logged (once the data folder reports it) and play goes on.
     /// </summary>
     public void SaveGame()
     {
@@ -24,13 +28,18 @@ public sealed partial class GameManager
         try
         {
             KeepUnreadableSave();
-            World.SaveFile.Save(data.levelItems);
+            World.SaveFile.SaveInBackground(data.levelItems, saveFailed ??= SaveFailed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            World.Log.Write("Did not write file!");
-            World.Log.Write(e.Message);
+            SaveFailed(e);
         }
+    }
+
+    private void SaveFailed(Exception e)
+    {
+        World.Log.Write("Did not write file!");
+        World.Log.Write(e.Message);
     }
 
     /// <summary>
@@ -87,6 +96,9 @@ public sealed partial class GameManager
         saveGame = false;
         saveFileUnreadable = false;
         levelSetUp = false;
+
+        // Starting over is on disk before the player does anything else.
+        World.Data.WaitForWrites();
     }
 
     /// <summary>Bound to the settings slider; the character takes the value on its next first frame.</summary>

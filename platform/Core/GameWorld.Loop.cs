@@ -10,6 +10,7 @@ public sealed partial class GameWorld
     public void RunFrame(float frameTime)
     {
         Time.BeginFrame(frameTime);
+        ReportFailedSaves();
 
         // 1. Input.
         Input.BeginFrame();

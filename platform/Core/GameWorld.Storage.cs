@@ -18,6 +18,8 @@ public sealed partial class GameWorld
         get => data ??= DataFolder.InMemory();
         set
         {
+            // What the old folder still has to write lands before anything is read from the new one.
+            data?.WaitForWrites();
             data = value;
             preferences = null;
         }
@@ -27,6 +29,12 @@ public sealed partial class GameWorld
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Data, Log.Write);
 
     public GameSaveFile SaveFile => new(Data);
+
+    /// <summary>Waits until every save sent to the data folder is written; the failures go to their callers' logs.</summary>
+    public void WaitForSaves() => data?.WaitForWrites();
+
+    /// <summary>Passes on failures of saves written in the background since the last frame.</summary>
+    private void ReportFailedSaves() => data?.ReportFailedWrites();
 
     /// <summary>Keeps saves and preferences in the given folder on disk (the host's --data-dir).</summary>
     public void UseDataFolder(string path) => Data = DataFolder.AtPath(path);

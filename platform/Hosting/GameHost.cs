@@ -121,7 +121,10 @@ public sealed class GameHost : IDisposable
         return exit == ExitOk && Setup.ContentFaults > 0 ? ExitFault : exit;
     }
 
-    /// <summary>Sends the quit hooks, once, however often it is called; then names any object that was given a non-finite value.</summary>
+    /// <summary>
+    /// Sends the quit hooks, once, however often it is called, and waits for the saves to reach the
+    /// disk; then names any object that was given a non-finite value.
+    /// </summary>
     public void Close()
     {
         if (closed)
@@ -131,6 +134,7 @@ public sealed class GameHost : IDisposable
 
         closed = true;
         World.Quit();
+        World.WaitForSaves();
         if (World.NonFiniteObjects.Count > 0)
         {
             World.Log.Write($"Non-finite values were refused on {World.NonFiniteObjects.Count} object(s): {string.Join(", ", World.NonFiniteObjects)}");
@@ -139,6 +143,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // A host let go without closing still keeps every save.
+        World.WaitForSaves();
         if (opened)
         {
             backend.Finish(World);

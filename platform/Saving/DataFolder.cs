@@ -44,6 +44,35 @@ public abstract class DataFolder
     public abstract void WriteAtomically(string name, Action<Stream> write);
 
     /// <summary>
+    /// Replaces the file with <paramref name="bytes"/> as <see cref="WriteAtomically"/> does, but without
+    /// keeping the caller waiting for the disk: the bytes are the caller's to give away (a snapshot no one
+    /// changes later). A newer write of the same file wins over an older one. A failure is handed to
+    /// <paramref name="failed"/> on the thread that calls <see cref="ReportFailedWrites"/> or
+    /// <see cref="WaitForWrites"/>; a folder in memory writes at once and reports at once.
+    /// </summary>
+    public virtual void WriteInBackground(string name, byte[] bytes, Action<IOException> failed)
+    {
+        try
+        {
+            WriteAtomically(name, s => s.Write(bytes));
+        }
+        catch (IOException e)
+        {
+            failed(e);
+        }
+    }
+
+    /// <summary>Hands the failures of background writes finished since the last call to their callers.</summary>
+    public virtual void ReportFailedWrites()
+    {
+    }
+
+    /// <summary>Waits until every background write into this folder is done, then reports the failures.</summary>
+    public virtual void WaitForWrites()
+    {
+    }
+
+    /// <summary>
     /// Writes one line of text (UTF-8 without a byte-order mark, ended by a line feed) to the file at
     /// <paramref name="relativePath"/> inside the folder, making the file and its folders when missing.
     /// <paramref name="append"/> false starts the file afresh. Unlike <see cref="WriteAtomically"/> this

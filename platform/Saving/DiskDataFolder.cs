@@ -1,10 +1,17 @@
+using System.Collections.Concurrent;
 using OrbitLeap.Platform.Files;
 
 namespace OrbitLeap.Platform.Saving;
 
-/// <summary>A data folder on disk; writes go through a temporary file renamed over the old one.</summary>
+/// <summary>
+/// A data folder on disk; writes go through a temporary file renamed over the old one. Background
+/// writes go to the <see cref="BackgroundWriter"/>; everything else that touches a file first waits
+/// for that file's queued writes, so it sees what was last written.
+/// </summary>
 internal sealed class DiskDataFolder : DataFolder
 {
+    private readonly ConcurrentQueue<(Action<IOException> Failed, IOException Error)> failures = new();
+
     /// <summary>Suffix of the file a write goes to before it replaces the real one.</summary>
     internal const string TempSuffix = ".tmp";
 
@@ -16,18 +23,19 @@ internal sealed class DiskDataFolder : DataFolder
         }
 
         Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
+        BackgroundWriter.Prepare();
     }
 
     public override string Path { get; }
 
-    public override bool Exists(string name) => File.Exists(PathOf(name));
+    public override bool Exists(string name) => File.Exists(Settled(name));
 
-    public override void Delete(string name) => File.Delete(PathOf(name));
+    public override void Delete(string name) => File.Delete(Settled(name));
 
     /// <summary>Opens a regular file only: a FIFO would block the game, a device could be endless.</summary>
     public override Stream OpenRead(string name)
     {
-        var path = PathOf(name);
+        var path = Settled(name);
         if (File.Exists(path) || Directory.Exists(path))
         {
             RefuseUnlessRegular(path);
@@ -38,8 +46,8 @@ internal sealed class DiskDataFolder : DataFolder
 
     private protected override bool TryMoveTo(string name, string target)
     {
-        var from = PathOf(name);
-        var to = PathOf(target);
+        var from = Settled(name);
+        var to = Settled(target);
         RefuseUnlessRegular(from);
         if (File.Exists(to) || Directory.Exists(to))
         {
@@ -58,9 +66,51 @@ internal sealed class DiskDataFolder : DataFolder
         }
     }
 
-    public override void WriteAtomically(string name, Action<Stream> write)
+    public override void WriteAtomically(string name, Action<Stream> write) => WriteNow(Settled(name), name, write);
+
+    public override void WriteInBackground(string name, byte[] bytes, Action<IOException> failed)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(failed);
         var target = PathOf(name);
+        BackgroundWriter.Queue(Path, target, () =>
+        {
+            try
+            {
+                WriteNow(target, name, s => s.Write(bytes));
+            }
+            catch (IOException e)
+            {
+                failures.Enqueue((failed, e));
+            }
+        });
+    }
+
+    public override void ReportFailedWrites()
+    {
+        while (failures.TryDequeue(out var f))
+        {
+            f.Failed(f.Error);
+        }
+    }
+
+    public override void WaitForWrites()
+    {
+        BackgroundWriter.WaitForFolder(Path);
+        ReportFailedWrites();
+    }
+
+    /// <summary>The file's path, once no write of it is queued or under way.</summary>
+    private string Settled(string name)
+    {
+        var path = PathOf(name);
+        BackgroundWriter.WaitForFile(path);
+        return path;
+    }
+
+    /// <summary>Writes through the temporary file; any failure is an <see cref="IOException"/> naming the file.</summary>
+    private void WriteNow(string target, string name, Action<Stream> write)
+    {
         var temp = target + TempSuffix;
         try
         {
@@ -92,16 +142,23 @@ internal sealed class DiskDataFolder : DataFolder
 
     private protected override void AppendOrReplace(string relativePath, byte[] bytes, bool append)
     {
-        var target = System.IO.Path.Combine(Path, relativePath);
+        var target = SettledAt(relativePath);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
         using var file = new FileStream(target, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read);
         Intercept(file).Write(bytes);
     }
 
-    private protected override bool ExistsAtChecked(string relativePath) => File.Exists(System.IO.Path.Combine(Path, relativePath));
+    private protected override bool ExistsAtChecked(string relativePath) => File.Exists(SettledAt(relativePath));
 
     private protected override Stream OpenReadAt(string relativePath) =>
-        new FileStream(System.IO.Path.Combine(Path, relativePath), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        new FileStream(SettledAt(relativePath), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+
+    private string SettledAt(string relativePath)
+    {
+        var path = Path + "/" + relativePath;
+        BackgroundWriter.WaitForFile(path);
+        return path;
+    }
 
     private static void TryDelete(string path)
     {

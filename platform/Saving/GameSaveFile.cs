@@ -38,6 +38,18 @@ public sealed class GameSaveFile
     public void Save(bool[]?[]? levelItems) =>
         folder.WriteAtomically(FileName, s => SaveFileCodec.Write(s, levelItems, LibraryName));
 
+    /// <summary>
+    /// Replaces the file atomically in the background with the registry as it is now (later changes to
+    /// it are not saved by this call); on failure the previous save is kept and <paramref name="failed"/>
+    /// is told, when the folder reports it.
+    /// </summary>
+    public void SaveInBackground(bool[]?[]? levelItems, Action<IOException> failed)
+    {
+        var bytes = new MemoryStream();
+        SaveFileCodec.Write(bytes, levelItems, LibraryName);
+        folder.WriteInBackground(FileName, bytes.ToArray(), failed);
+    }
+
     /// <summary>Removes the file; nothing happens when there is none.</summary>
     public void Delete() => folder.Delete(FileName);
 }

@@ -2,7 +2,8 @@ namespace OrbitLeap.Platform.Saving;
 
 /// <summary>
 /// Ints and floats by text key, kept in the "preferences" file of a data folder. Every change is
-/// written at once (changes are rare), so nothing is lost when the game ends abruptly. A file that
+/// sent to the file at once (changes are rare), in the background, so nothing is lost when the game
+/// ends abruptly and the frame does not wait for the disk. A file that
 /// cannot be read is reported in the log and never silently overwritten: before the first write it
 /// is kept beside as "preferences.corrupt" (or "preferences.corrupt.2" and on, beside earlier ones).
 /// </summary>
@@ -14,16 +15,21 @@ public sealed class PreferenceStore
     private readonly DataFolder folder;
     private readonly Action<string> log;
     private readonly Dictionary<string, Preference> values;
+    private readonly Action<IOException> writeFailed;
     private bool fileIsCorrupt;
 
     public PreferenceStore(DataFolder folder, Action<string> log)
     {
         this.folder = folder;
         this.log = log;
+        writeFailed = WriteFailed;
         values = Load();
     }
 
-    /// <summary>True while a change could not be written; <see cref="Save"/> tries again.</summary>
+    /// <summary>
+    /// True while a change could not be written (known once the folder reports the failed write);
+    /// <see cref="Save"/> tries again.
+    /// </summary>
     public bool HasUnsavedChanges { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -64,20 +70,30 @@ public sealed class PreferenceStore
         Save();
     }
 
-    /// <summary>Writes the file if a change has not reached it yet; a failure is logged, not raised.</summary>
+    /// <summary>
+    /// Sends every value to the file, as it is now, to be written in the background; a failure is
+    /// logged (when the folder reports it), not raised.
+    /// </summary>
     public void Save()
     {
         HasUnsavedChanges = true;
         try
         {
             KeepCorruptFile();
-            folder.WriteAtomically(FileName, s => s.Write(PreferenceFileFormat.Write(values)));
+            var bytes = PreferenceFileFormat.Write(values);
             HasUnsavedChanges = false;
+            folder.WriteInBackground(FileName, bytes, writeFailed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"Preferences not saved: {e.Message}");
+            WriteFailed(e);
         }
+    }
+
+    private void WriteFailed(Exception e)
+    {
+        HasUnsavedChanges = true;
+        log($"Preferences not saved: {e.Message}");
     }
 
     private void Set(string key, Preference value)

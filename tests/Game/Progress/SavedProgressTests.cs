@@ -36,6 +36,7 @@ public sealed class SavedProgressTests : IDisposable
         }
 
         Assert.Equal(0, f.World.Preferences.GetInt("NewGame", 1));
+        f.World.WaitForSaves();
         Assert.Equal(3, f.World.Audio.Played.Count(p => p.OneShot && p.Clip == "Pickup1"));
         var layout = new NrbfBytes().Header().Library(name: GameSaveFile.LibraryName).SaveClass()
             .Reference(3).JaggedBoolArray(3, 3).Reference(4).Null().Null()
@@ -123,12 +124,15 @@ public sealed class SavedProgressTests : IDisposable
     {
         var f = new ProgressFixture(dataFolder: temp.Path).StartLevel();
         f.Collect(0);
+        f.World.WaitForSaves();
         var file = Path.Combine(temp.Path, GameSaveFile.FileName);
         var good = File.ReadAllBytes(file);
 
         f.World.Data.WriteInterceptor = s => new FailingStream(s, failAfter: 30);
         f.Collect(1);
+        f.World.WaitForSaves(); // each save is tried, none replaced by the next before its turn
         f.Collect(2);
+        f.World.WaitForSaves();
         f.World.Data.WriteInterceptor = null;
 
         Assert.Equal(2, f.World.Log.Count("Did not write file!"));

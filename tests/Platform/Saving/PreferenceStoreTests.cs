@@ -58,6 +58,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("musicVol", 0.7f);
         store.SetInt("NewGame", 0);
         store.SetInt("Level1Cleared", 1);
+        TempFolder.Settle();
 
         Assert.Equal("Level1Cleared\tint\t1\nNewGame\tint\t0\nmusicVol\tfloat\t0.7\n", File.ReadAllText(FilePath));
     }
@@ -159,9 +160,11 @@ public sealed class PreferenceStoreTests : IDisposable
         var folder = DataFolder.AtPath(temp.Path);
         var store = new PreferenceStore(folder, log.Add);
         store.SetInt("NewGame", 1);
+        folder.WaitForWrites();
         folder.WriteInterceptor = s => new FailingStream(s, failAfter: 3);
 
         store.SetInt("NewGame", 0);
+        folder.WaitForWrites();
 
         Assert.Equal(0, store.GetInt("NewGame", 1));
         Assert.True(store.HasUnsavedChanges);
@@ -170,6 +173,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         folder.WriteInterceptor = null;
         store.SetInt("NewGame", 0); // the same value still reaches the file
+        folder.WaitForWrites();
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(0, Open().GetInt("NewGame", 1));
     }

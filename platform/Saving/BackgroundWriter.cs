@@ -1,0 +1,154 @@
+namespace OrbitLeap.Platform.Saving;
+
+/// <summary>
+/// The one worker that puts queued files on disk, so that a save's flush and rename never hold up a
+/// frame. Files are written one at a time in the order they were queued. A newer copy of a file takes
+/// the place of one still waiting its turn; a copy already being written finishes first, so an older
+/// copy never lands over a newer one. Shared by the whole process, so two folder objects on the same
+/// path still write in order.
+/// </summary>
+internal static class BackgroundWriter
+{
+    private sealed record Job(string Folder, string File, Action Write);
+
+    private static readonly object Gate = new();
+    private static readonly List<Job> Waiting = new();
+    private static Job? writing;
+    private static Thread? worker;
+
+    /// <summary>
+    /// Queues <paramref name="write"/>, which puts <paramref name="file"/> (a full path inside
+    /// <paramref name="folder"/>) on disk and reports its own failures; it must not throw.
+    /// </summary>
+    public static void Queue(string folder, string file, Action write)
+    {
+        var job = new Job(folder, file, write);
+        lock (Gate)
+        {
+            int older = IndexOfWaiting(file);
+            if (older >= 0)
+            {
+                Waiting[older] = job;
+            }
+            else
+            {
+                Waiting.Add(job);
+            }
+
+            StartWorker();
+            Monitor.PulseAll(Gate);
+        }
+    }
+
+    /// <summary>Makes the worker's thread now, when a folder on disk is opened, rather than at the first save in play.</summary>
+    public static void Prepare()
+    {
+        lock (Gate)
+        {
+            StartWorker();
+        }
+    }
+
+    private static void StartWorker()
+    {
+        if (worker == null)
+        {
+            worker = new Thread(Work) { IsBackground = true, Name = "OrbitLeap file writer" };
+            worker.Start();
+        }
+    }
+
+    /// <summary>Waits until no write of this file is queued or under way.</summary>
+    public static void WaitForFile(string file)
+    {
+        lock (Gate)
+        {
+            while (IndexOfWaiting(file) >= 0 || writing?.File == file)
+            {
+                Monitor.Wait(Gate);
+            }
+        }
+    }
+
+    /// <summary>Waits until no write into this folder is queued or under way.</summary>
+    public static void WaitForFolder(string folder)
+    {
+        lock (Gate)
+        {
+            while (HasWaitingIn(folder) || writing?.Folder == folder)
+            {
+                Monitor.Wait(Gate);
+            }
+        }
+    }
+
+    /// <summary>Waits until every queued write of the process is done.</summary>
+    public static void WaitForAll()
+    {
+        lock (Gate)
+        {
+            while (Waiting.Count > 0 || writing != null)
+            {
+                Monitor.Wait(Gate);
+            }
+        }
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Job job;
+            lock (Gate)
+            {
+                while (Waiting.Count == 0)
+                {
+                    Monitor.Wait(Gate);
+                }
+
+                job = Waiting[0];
+                Waiting.RemoveAt(0);
+                writing = job;
+            }
+
+            try
+            {
+                job.Write();
+            }
+            finally
+            {
+                lock (Gate)
+                {
+                    writing = null;
+                    Monitor.PulseAll(Gate);
+                }
+            }
+        }
+    }
+
+    private static int IndexOfWaiting(string file)
+    {
+        for (int i = 0; i < Waiting.Count; i++)
+        {
+            if (Waiting[i].File == file)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool HasWaitingIn(string folder)
+    {
+        for (int i = 0; i < Waiting.Count; i++)
+        {
+            if (Waiting[i].Folder == folder)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
