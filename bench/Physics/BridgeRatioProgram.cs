@@ -27,6 +27,7 @@ public static class BridgeRatioProgram
                 game.RunFrame(BenchLevel.Step);
             }
 
+            long allocated = 0;
             var ratios = new double[Blocks];
             var rawTimes = new double[Blocks];
             var gameTimes = new double[Blocks];
@@ -35,8 +36,10 @@ public static class BridgeRatioProgram
                 long start = Stopwatch.GetTimestamp();
                 for (int i = 0; i < StepsPerBlock; i++) raw.Step();
                 long middle = Stopwatch.GetTimestamp();
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < StepsPerBlock; i++) game.RunFrame(BenchLevel.Step);
                 long end = Stopwatch.GetTimestamp();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 rawTimes[b] = MicrosPerStep(middle - start);
                 gameTimes[b] = MicrosPerStep(end - middle);
                 ratios[b] = gameTimes[b] / rawTimes[b];
@@ -47,7 +50,8 @@ public static class BridgeRatioProgram
             Array.Sort(gameTimes);
             Console.WriteLine(
                 $"planets {planets}: game/raw {Quantile(ratios, 0.5):F3} ({Quantile(ratios, 0.25):F2}-{Quantile(ratios, 0.75):F2}), " +
-                $"raw {Quantile(rawTimes, 0.5):F1} us, game {Quantile(gameTimes, 0.5):F1} us per step");
+                $"raw {Quantile(rawTimes, 0.5):F1} us, game {Quantile(gameTimes, 0.5):F1} us per step, " +
+                $"game allocated {allocated} B in {Blocks * StepsPerBlock} steps");
         }
 
         return 0;
