@@ -90,6 +90,39 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Places a root transform where the simulation has its body, with one stamp for both values; false
+    /// (nothing written) for a child, or a rotation that does not normalise to a finite one, which take the
+    /// ordinary setters. The values are finite already. A rotation whose length is exactly one is kept as it
+    /// is: normalising it would give the same numbers.
+    /// </summary>
+    internal bool TryPlaceRoot(in Vector3 position, bool move, in Quaternion rotation, bool turn)
+    {
+        if (Parent != null)
+        {
+            return false;
+        }
+
+        if (turn)
+        {
+            var q = rotation.LengthSquared() == 1f ? rotation : Quaternion.Normalize(rotation);
+            if (!VectorMath.IsFinite(q))
+            {
+                return false;
+            }
+
+            localRotation = q;
+        }
+
+        if (move)
+        {
+            localPosition = position;
+        }
+
+        Touch();
+        return true;
+    }
+
     private bool Accepts(bool finite, string what)
     {
         if (!finite)

@@ -35,7 +35,8 @@ internal sealed class ContactTracker
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i].Engine;
-            if (rb == null)
+            // Walking a set that once held touches visits its old places even when empty (a planet's).
+            if (rb == null || rb.Contacts.Count == 0)
             {
                 continue;
             }

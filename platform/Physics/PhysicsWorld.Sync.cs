@@ -249,18 +249,23 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (b.Transform.Position != p)
+            var t = b.Transform;
+            bool move = t.Position != p;
+            Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(rb.Orientation);
+            bool turn = !b.freezeRotation && t.Rotation != q;
+            if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
             {
-                b.Transform.Position = p;
+                continue;
             }
 
-            if (!b.freezeRotation)
+            if (move)
             {
-                Quaternion q = EngineMath.ToGame(rb.Orientation);
-                if (b.Transform.Rotation != q)
-                {
-                    b.Transform.Rotation = q;
-                }
+                t.Position = p;
+            }
+
+            if (turn)
+            {
+                t.Rotation = q;
             }
         }
     }

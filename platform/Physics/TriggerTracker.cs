@@ -13,22 +13,23 @@ namespace OrbitLeap.Platform.Physics;
 internal sealed class TriggerTracker
 {
     private readonly ReportQueue reports;
-    private readonly Dictionary<long, TrackedOverlap> overlaps = new(PhysicsWorld.WorkingSize);
-    private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
+    private readonly OverlapTable overlaps = new(PhysicsWorld.WorkingSize);
+    private readonly List<int> finished = new(PhysicsWorld.WorkingSize);
     private readonly OverlapGrid grid = new();
     // The grid files triggers by slot; a slot is the trigger's while it stays one.
     private readonly List<Collider?> slots = new(PhysicsWorld.WorkingSize);
     private readonly Stack<int> freeSlots = new(PhysicsWorld.WorkingSize);
     private ColliderVolume[] slotVolumes = new ColliderVolume[PhysicsWorld.WorkingSize];
     private readonly List<int> near = new(PhysicsWorld.WorkingSize);
-    // Trigger and collider list places of this step's overlaps, found collider by collider, then put in
-    // trigger order.
-    private readonly List<(int Trigger, int Mover)> hits = new(PhysicsWorld.WorkingSize);
-    private (int Trigger, int Mover)[] ordered = new (int, int)[PhysicsWorld.WorkingSize];
+    // Trigger and collider list places of this step's overlaps (and where in `found` each is), found
+    // collider by collider, then put in trigger order.
+    private readonly List<Hit> hits = new(PhysicsWorld.WorkingSize);
+    private Hit[] ordered = new Hit[PhysicsWorld.WorkingSize];
     private int[] perTrigger = new int[PhysicsWorld.WorkingSize];
-    // The slots of the triggers each collider overlaps, collider by collider: this step's and the last.
-    private List<int> found = new(PhysicsWorld.WorkingSize);
-    private List<int> foundBefore = new(PhysicsWorld.WorkingSize);
+    // The slots of the triggers each collider overlaps, with the overlaps' table places, collider by
+    // collider: this step's and the last.
+    private List<Found> found = new(PhysicsWorld.WorkingSize);
+    private List<Found> foundBefore = new(PhysicsWorld.WorkingSize);
     private Body?[] slotOwners = new Body?[PhysicsWorld.WorkingSize];
     // Moves on whenever a trigger comes, goes, moves, changes shape or changes body.
     private long layout;
@@ -69,21 +70,22 @@ internal sealed class TriggerTracker
             pass = new TriggerPass(stepIndex, layout, mover.Owner, volume, start, found.Count - start);
             for (int f = start; f < found.Count; f++)
             {
-                hits.Add((slots[found[f]]!.ListIndex, i));
+                hits.Add(new Hit(slots[found[f].Slot]!.ListIndex, i, f));
             }
         }
-
-        (found, foundBefore) = (foundBefore, found);
-        found.Clear();
 
         // Reported trigger by trigger, each one's colliders in list order, as a plain loop over both would:
         // the order reaches the handlers, and replays depend on it.
         var inOrder = InTriggerOrder(colliders.Count);
-        foreach (var (t, m) in inOrder)
+        var foundNow = CollectionsMarshal.AsSpan(found);
+        foreach (var hit in inOrder)
         {
-            Observe(colliders[t], colliders[m]);
+            ref var f = ref foundNow[hit.Found];
+            f = f with { Place = Observe(colliders[hit.Trigger], colliders[hit.Mover], f.Place) };
         }
 
+        (found, foundBefore) = (foundBefore, found);
+        found.Clear();
         ExpireUnseen();
     }
 
@@ -91,7 +93,7 @@ internal sealed class TriggerTracker
     /// The hits sorted by trigger. They were found collider by collider in list order, so a stable counting
     /// sort by the trigger's place keeps each trigger's colliders in list order: no comparisons at all.
     /// </summary>
-    private ReadOnlySpan<(int Trigger, int Mover)> InTriggerOrder(int places)
+    private ReadOnlySpan<Hit> InTriggerOrder(int places)
     {
         if (perTrigger.Length < places + 1)
         {
@@ -100,7 +102,7 @@ internal sealed class TriggerTracker
 
         if (ordered.Length < hits.Count)
         {
-            ordered = new (int, int)[Math.Max(hits.Count, ordered.Length * 2)];
+            ordered = new Hit[Math.Max(hits.Count, ordered.Length * 2)];
         }
 
         var counts = perTrigger.AsSpan(0, places + 1);
@@ -139,7 +141,7 @@ internal sealed class TriggerTracker
 
             if (ColliderVolume.Overlap(slotVolumes[slot], volume))
             {
-                found.Add(slot);
+                found.Add(new Found(slot, -1));
             }
         }
     }
@@ -226,51 +228,49 @@ internal sealed class TriggerTracker
     public void Forget(Collider c)
     {
         finished.Clear();
-        foreach (var (key, overlap) in overlaps)
+        for (int place = 0; place < overlaps.End; place++)
         {
-            if (overlap.Trigger == c || overlap.Other == c)
+            var trigger = overlaps.TriggerAt(place);
+            if (trigger != null && (trigger == c || overlaps.OtherAt(place) == c))
             {
-                finished.Add(key);
+                finished.Add(place);
             }
         }
 
-        foreach (var key in finished)
-        {
-            overlaps.Remove(key);
-        }
-
-        finished.Clear();
+        FreeFinished();
     }
 
-    private void Observe(Collider trigger, Collider other)
+    /// <summary>Notes the overlap as seen this step and reports it; returns its table place.</summary>
+    private int Observe(Collider trigger, Collider other, int placeBefore)
     {
-        long key = PairKey.Of(trigger.Id, other.Id);
-        ref var overlap = ref CollectionsMarshal.GetValueRefOrAddDefault(overlaps, key, out bool known);
-        if (!known)
-        {
-            overlap = new TrackedOverlap(trigger, other);
-        }
-
-        overlap.LastSeen = stepIndex;
+        int place = overlaps.See(trigger, other, placeBefore, stepIndex, out bool known);
         reports.Trigger(known ? ReportKind.TriggerStay : ReportKind.TriggerEnter, trigger, other);
+        return place;
     }
 
     private void ExpireUnseen()
     {
         finished.Clear();
-        foreach (var (key, overlap) in overlaps)
+        for (int place = 0; place < overlaps.End; place++)
         {
+            var trigger = overlaps.TriggerAt(place);
+            var other = overlaps.OtherAt(place);
             // An overlap of a collider that is switched off waits until it is back (see Suspend).
-            if (overlap.LastSeen != stepIndex && overlap.Other.Registered)
+            if (trigger != null && overlaps.LastSeenAt(place) != stepIndex && other.Registered)
             {
-                reports.Trigger(ReportKind.TriggerExit, overlap.Trigger, overlap.Other);
-                finished.Add(key);
+                reports.Trigger(ReportKind.TriggerExit, trigger, other);
+                finished.Add(place);
             }
         }
 
-        foreach (var key in finished)
+        FreeFinished();
+    }
+
+    private void FreeFinished()
+    {
+        foreach (int place in finished)
         {
-            overlaps.Remove(key);
+            overlaps.Free(place);
         }
 
         finished.Clear();
@@ -279,18 +279,8 @@ internal sealed class TriggerTracker
     /// <summary>What the trigger pass found for one moving collider in a step, and under what.</summary>
     internal readonly record struct TriggerPass(int Step, long Layout, Body? Owner, ColliderVolume Volume, int Start, int Count);
 
-    private struct TrackedOverlap
-    {
-        public TrackedOverlap(Collider trigger, Collider other)
-        {
-            Trigger = trigger;
-            Other = other;
-        }
+    /// <summary>A trigger's slot a collider overlaps, and the overlap's table place (-1 until it is known).</summary>
+    private readonly record struct Found(int Slot, int Place);
 
-        public Collider Trigger { get; }
-
-        public Collider Other { get; }
-
-        public int LastSeen { get; set; }
-    }
+    private readonly record struct Hit(int Trigger, int Mover, int Found);
 }

@@ -1,0 +1,99 @@
+namespace OrbitLeap.Platform.Physics;
+
+/// <summary>
+/// The trigger overlaps that last, each in a place that stays its own while it lasts. Whoever saw an
+/// overlap last step can hand its place back and skip the look-up by key. A freed place is taken again
+/// before a new one, the last freed first, so walking the places in order meets the overlaps in the
+/// order a dictionary of them would enumerate (the order exits are reported in).
+/// </summary>
+internal sealed class OverlapTable
+{
+    private readonly Dictionary<long, int> placeOf;
+    private readonly Stack<int> free;
+    private Entry[] entries;
+
+    public OverlapTable(int capacity)
+    {
+        placeOf = new Dictionary<long, int>(capacity);
+        free = new Stack<int>(capacity);
+        entries = new Entry[capacity];
+    }
+
+    public int Count => placeOf.Count;
+
+    /// <summary>One past the last place ever used: every place below it is an overlap or free.</summary>
+    public int End { get; private set; }
+
+    /// <summary>The trigger of the overlap at <paramref name="place"/>, or null if the place is free.</summary>
+    public Collider? TriggerAt(int place) => entries[place].Trigger;
+
+    public Collider OtherAt(int place) => entries[place].Other!;
+
+    public int LastSeenAt(int place) => entries[place].LastSeen;
+
+    /// <summary>
+    /// Marks the overlap seen at <paramref name="step"/>, adding it if it is new; returns its place and
+    /// whether it was known. <paramref name="hint"/> is where it was last step (any number if unknown).
+    /// </summary>
+    public int See(Collider trigger, Collider other, int hint, int step, out bool known)
+    {
+        if ((uint)hint < (uint)End && entries[hint].Trigger == trigger && entries[hint].Other == other)
+        {
+            entries[hint].LastSeen = step;
+            known = true;
+            return hint;
+        }
+
+        long key = PairKey.Of(trigger.Id, other.Id);
+        if (placeOf.TryGetValue(key, out int place))
+        {
+            known = true;
+        }
+        else
+        {
+            place = Take();
+            placeOf.Add(key, place);
+            entries[place] = new Entry(trigger, other);
+            known = false;
+        }
+
+        entries[place].LastSeen = step;
+        return place;
+    }
+
+    public void Free(int place)
+    {
+        ref var e = ref entries[place];
+        placeOf.Remove(PairKey.Of(e.Trigger!.Id, e.Other!.Id));
+        e = default;
+        free.Push(place);
+    }
+
+    private int Take()
+    {
+        if (free.TryPop(out int place))
+        {
+            return place;
+        }
+
+        if (End == entries.Length)
+        {
+            Array.Resize(ref entries, entries.Length * 2);
+        }
+
+        return End++;
+    }
+
+    private struct Entry
+    {
+        public Entry(Collider trigger, Collider other)
+        {
+            Trigger = trigger;
+            Other = other;
+        }
+
+        public Collider? Trigger;
+        public Collider? Other;
+        public int LastSeen;
+    }
+}
