@@ -123,9 +123,10 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
         var program = material == null ? null : shaders.Get(material.Shader);
         var area = program == null ? null : material!.AffectedArea;
         bool inPlace = source.IsScreen && destination.IsScreen;
-        if (inPlace && program == null)
+        if (inPlace && (program == null || area is { } e && (e.Z <= e.X || e.W <= e.Y)))
         {
-            // The screen copied onto itself.
+            // The screen copied onto itself, or a shader that changes none of it: reading the screen back
+            // would only make the renderer finish the frame so far.
             return;
         }
 
