@@ -25,6 +25,7 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
     private readonly TriangleTally tally;
     private readonly Dictionary<int, RenderTexture2D> textures = new();
     private readonly RenderImage screenCopy = Presentation.CreateImage(1, 1);
+    private readonly HashSet<uint> warmed = new();
     private RenderTexture2D elsewhere;
 
     public RenderTargets(ShaderLibrary shaders, TriangleTally tally)
@@ -129,6 +130,19 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
             return;
         }
 
+        if (inPlace && area is { } e && (e.Z <= e.X || e.W <= e.Y))
+        {
+            // A shader that changes none of the screen: reading it back would only make the renderer finish
+            // the frame so far. Its first such blit still shades one pixel, so that the renderer builds the
+            // shader's code now rather than in the frame it first comes into view.
+            if (warmed.Add(program!.Shader.Id))
+            {
+                ShadeOnePixel(program, material!);
+            }
+
+            return;
+        }
+
         if (!source.IsScreen && !textures.ContainsKey(source.Id))
         {
             // Nothing was ever drawn into the source; nothing sensible to copy.
@@ -163,6 +177,18 @@ internal sealed partial class RenderTargets : IImageBlitter, IDisposable
         }
 
         EndDrawingInto(destination);
+    }
+
+    /// <summary>Shades the lower left pixel through the program, from a copy of that pixel, which it leaves as it was.</summary>
+    private void ShadeOnePixel(ShaderProgram program, Material material)
+    {
+        var copy = TextureOf(screenCopy);
+        CopyFromScreen(copy, 0, 0, 1, 1);
+        MaterialBinder.Bind(program, material);
+        Raylib.BeginShaderMode(program.Shader);
+        DrawPart(copy.Texture, new Vector4(0f, 0f, 1f / copy.Texture.Width, 1f / copy.Texture.Height));
+        tally.Add(2);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>

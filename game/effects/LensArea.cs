@@ -12,11 +12,23 @@ public static class LensArea
     private const float ReachInRadii = 3f;
     private const float ReferenceDistance = 50f;
 
-    /// <summary>(left, bottom, right, top) as fractions of the picture, around a centre at <paramref name="centre"/>.</summary>
+    /// <summary>
+    /// (left, bottom, right, top) as fractions of the picture, around a centre at <paramref name="centre"/>;
+    /// empty (all zero) when the bent circle misses the picture, though its rectangle may reach into a corner.
+    /// </summary>
     public static Vector4 Around(in Vector2 centre, float ratio, float radius, float distance)
     {
         float reach = MathF.Abs(radius) * ReferenceDistance / MathF.Max(distance, 1f) * ReachInRadii;
-        float halfHeight = reach / MathF.Max(ratio, 1e-3f);
+        float ratioOrLeast = MathF.Max(ratio, 1e-3f);
+        // The picture's point nearest the centre, measured as the shaders measure (heights scaled by the ratio).
+        Vector2 nearest = Vector2.Clamp(centre, Vector2.Zero, Vector2.One) - centre;
+        nearest.Y *= ratioOrLeast;
+        if (nearest.Length() >= reach)
+        {
+            return Vector4.Zero;
+        }
+
+        float halfHeight = reach / ratioOrLeast;
         return new Vector4(centre.X - reach, centre.Y - halfHeight, centre.X + reach, centre.Y + halfHeight);
     }
 }

@@ -120,6 +120,27 @@ public sealed class BlackHoleLensTests
         Assert.Equal(0.5f - 0.6f * 1280f / 720f, area.Y, 4);
     }
 
+    // Radius 0.02 at distance 50 bends within 0.06 of the width; heights count half (ratio 0.5).
+    [Theory]
+    [InlineData(0.5f, 0.5f, true)]      // in the middle
+    [InlineData(1.05f, 0.5f, true)]     // just past the right edge, its rim still in the picture
+    [InlineData(1.03f, -0.08f, true)]   // past the corner, yet nearer than its reach once heights are halved
+    [InlineData(1.04f, -0.10f, false)]  // the rectangle overlaps the corner, the circle does not
+    [InlineData(-0.04f, 1.10f, false)]  // the same past the upper left corner
+    public void ALensWhoseCircleMissesThePictureShadesNothing(float x, float y, bool shades)
+    {
+        Vector4 area = LensArea.Around(new Vector2(x, y), 0.5f, 0.02f, 50f);
+
+        Assert.Equal(shades, area.Z > area.X && area.W > area.Y);
+        if (shades)
+        {
+            Assert.Equal(x - 0.06f, area.X, 5);
+            Assert.Equal(y - 0.12f, area.Y, 5);
+            Assert.Equal(x + 0.06f, area.Z, 5);
+            Assert.Equal(y + 0.12f, area.W, 5);
+        }
+    }
+
     private static (Scenario Game, ViewCamera Camera, SceneObject Hole) Scene(Vector3 holeAt)
     {
         var game = Scenario.Empty();
