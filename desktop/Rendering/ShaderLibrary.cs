@@ -198,9 +198,7 @@ internal sealed class ShaderLibrary : IDisposable
                 return null;
             }
 
-            // Shared code goes right after the version line.
-            int afterVersion = fs.IndexOf('\n') + 1;
-            fs = fs[..afterVersion] + code + "\n" + fs[afterVersion..];
+            fs = AfterVersionLine(fs, code + "\n");
         }
 
         var defines = new System.Text.StringBuilder();
@@ -214,8 +212,7 @@ internal sealed class ShaderLibrary : IDisposable
 
         if (defines.Length > 0)
         {
-            int afterVersion = fs.IndexOf('\n') + 1;
-            fs = fs[..afterVersion] + defines + fs[afterVersion..];
+            fs = AfterVersionLine(fs, defines.ToString());
         }
 
         string? vs = null;
@@ -239,6 +236,13 @@ internal sealed class ShaderLibrary : IDisposable
         var program = new ShaderProgram(name, shader, defaults, fs);
         program.Variants.AddRange(variants);
         return program;
+    }
+
+    /// <summary>Shared code and defines go right after the version line, which must stay first.</summary>
+    private static string AfterVersionLine(string source, string code)
+    {
+        int afterVersion = source.IndexOf('\n') + 1;
+        return source[..afterVersion] + code + source[afterVersion..];
     }
 
     private string? ReadSource(string file)
