@@ -17,6 +17,12 @@ internal sealed class BenchLevel
     public const float CharacterRadius = 0.5f;
     public const float AsteroidBounce = 0.3f;
     public const float Friction = 0.8f;
+    // The asteroids' settings are the game's body defaults, written out so the raw build can match them:
+    // bodies that differ in mass, grip or damping drift apart, touch for different lengths of time and
+    // give the engine different amounts of work.
+    public const float AsteroidFriction = 0.6f;
+    public const float AsteroidMass = 1f;
+    public const float AngularDragPerSecond = 0.05f;
     public const float Step = 0.02f;
 
     public BenchLevel(int planets, int asteroids = 30)
@@ -51,6 +57,9 @@ internal sealed class BenchLevel
     public float Width { get; }
 
     public float Height { get; }
+
+    /// <summary>The engine's per-step angular damping for <see cref="AngularDragPerSecond"/>, worked out as the game does.</summary>
+    public static float AngularDampingPerStep => AngularDragPerSecond * Step / (1f + AngularDragPerSecond * Step);
 
     public Vector3 CharacterStart => Planets[0].Centre + new Vector3(0f, Planets[0].Radius + CharacterRadius, 0f);
 

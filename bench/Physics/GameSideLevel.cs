@@ -51,6 +51,7 @@ internal static class GameSideLevel
         cb.freezeRotation = true;
         cb.snapToSupport = true;
         cb.friction = BenchLevel.Friction;
+        cb.angularDrag = BenchLevel.AngularDragPerSecond;
         character.AddBehaviour<SphereCollider>().radius = BenchLevel.CharacterRadius;
         character.AddBehaviour<FixedPull>().Target = home.Transform;
 
@@ -62,6 +63,9 @@ internal static class GameSideLevel
             var rb = rock.AddBehaviour<Body>();
             rb.lockToPlane = true;
             rb.bounciness = BenchLevel.AsteroidBounce;
+            rb.friction = BenchLevel.AsteroidFriction;
+            rb.mass = BenchLevel.AsteroidMass;
+            rb.angularDrag = BenchLevel.AngularDragPerSecond;
             rb.Velocity = BenchLevel.AsteroidEntryVelocity;
             rock.AddBehaviour<SphereCollider>().radius = level.AsteroidRadii[i];
             rock.AddBehaviour<FieldPull>().Field = field;

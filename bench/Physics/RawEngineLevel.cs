@@ -8,7 +8,7 @@ namespace OrbitLeap.Bench.Physics;
 
 /// <summary>
 /// The bench level straight on the engine, with only what the bodies need to move as they do in the
-/// game: the spins, the pulls, and asteroids put back at the top when they leave. No triggers, no
+/// game: the same body settings, the spins, the pulls, and asteroids put back at the top when they leave. No triggers, no
 /// contact reports, no scene: the floor the game's physics bridge is measured against (with the
 /// engine's near-pair table as shipped, or sized as the game sizes it).
 /// </summary>
@@ -59,6 +59,7 @@ internal sealed class RawEngineLevel
         character.AllowedMotion = MotionAxes.PlaneXY;
         character.SetMassInertia(JSymmetricMatrix.Zero, 1f, setAsInverse: true);
         character.Friction = BenchLevel.Friction;
+        character.Damping = (0f, BenchLevel.AngularDampingPerStep);
 
         asteroids = new RigidBody[level.AsteroidRadii.Length];
         for (int i = 0; i < asteroids.Length; i++)
@@ -68,6 +69,9 @@ internal sealed class RawEngineLevel
             a.Position = ToEngine(level.AsteroidStart(i));
             a.AllowedMotion = MotionAxes.PlaneXY;
             a.Restitution = BenchLevel.AsteroidBounce;
+            a.Friction = BenchLevel.AsteroidFriction;
+            a.SetMassInertia(BenchLevel.AsteroidMass);
+            a.Damping = (0f, BenchLevel.AngularDampingPerStep);
             a.Velocity = ToEngine(BenchLevel.AsteroidEntryVelocity);
             asteroids[i] = a;
         }

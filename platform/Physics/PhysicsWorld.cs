@@ -102,6 +102,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Engine bodies on the engine's list of moving ones (parked spares sleep off it).</summary>
     internal int AwakeEngineBodies => engine.RigidBodies.ActiveCount;
 
+    /// <summary>Contacts the engine holds after the last step (the solver's work grows with them).</summary>
+    internal int EngineContacts => engine.RawData.ActiveContacts.Length;
+
     /// <summary>Slots of the engine's table of near pairs, and the pairs in it.</summary>
     internal (int Slots, int Pairs) EnginePairs => engine.DynamicTree.HashSetInfo;
 
