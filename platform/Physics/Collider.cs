@@ -64,6 +64,9 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger pass's step in which this trigger was last filed.</summary>
     internal int TriggerFiledAt { get; set; }
 
+    /// <summary>The trigger overlaps the trigger pass holds with this collider as the trigger.</summary>
+    internal int HeldOverlaps { get; set; }
+
     /// <summary>What the trigger pass found for this moving collider last.</summary>
     internal TriggerTracker.TriggerPass TriggerPass;
 
@@ -81,6 +84,9 @@ public abstract class Collider : Behaviour
     /// <summary>The collider's own settings its volume is made from.</summary>
     internal abstract ShapeInputs Inputs { get; }
 
+    /// <summary>Whether the transform's own world rotation moves or turns the volume (not so for a centred sphere).</summary>
+    internal abstract bool PlacedByRotation { get; }
+
     private ShapeInputs appliedInputs;
     private bool inputsApplied;
     private ColliderVolume volume;
@@ -97,21 +103,34 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>
-    /// <see cref="ComputeVolume"/>, worked out again only when the transform, one of its ancestors or a shape
-    /// setting changed since the last call: most triggers never move, and the way up a deep hierarchy costs.
+    /// Moves on each time <see cref="WorldVolume"/> comes out different from the time before, so that what
+    /// was worked out from a volume can be kept by comparing one number.
     /// </summary>
-    internal ColliderVolume WorldVolume()
+    internal long VolumeVersion { get; private set; }
+
+    /// <summary>
+    /// <see cref="ComputeVolume"/>, worked out again only when a write to the transform or above it could have
+    /// changed it, or a shape setting changed, since the last call: most triggers never move, a planet that
+    /// only turns moves neither its centred sphere nor its zone, and the way up a deep hierarchy costs.
+    /// </summary>
+    internal ref readonly ColliderVolume WorldVolume()
     {
-        long stamp = Transform.HierarchyChangeStamp;
+        long stamp = Transform.PlacementStamp(PlacedByRotation);
         var inputs = Inputs;
         if (stamp != volumeStamp || !inputs.Matches(volumeInputs))
         {
-            volume = ComputeVolume();
+            var now = ComputeVolume();
+            if (!now.SameAs(volume))
+            {
+                VolumeVersion++;
+            }
+
+            volume = now;
             volumeStamp = stamp;
             volumeInputs = inputs;
         }
 
-        return volume;
+        return ref volume;
     }
 
     /// <summary>The next <see cref="WorldVolume"/> is worked out afresh.</summary>

@@ -64,6 +64,13 @@ internal sealed class ReportQueue
     }
 
     /// <summary>
+    /// Whether a report of one of <paramref name="hooks"/> to <paramref name="self"/> would be queued now. While
+    /// the answer is no for every report a pass could make, the pass need not make them at all: they would
+    /// all be dropped, and nothing ahead of them can change that.
+    /// </summary>
+    public bool WouldQueue(Collider self, Hooks hooks) => handlerAhead || (ListenersOf(self) & hooks) != 0;
+
+    /// <summary>
     /// Whether a report to <paramref name="self"/> must be queued. One that nobody listens to is dropped,
     /// but only while no queued report ahead of it has a listener: until a handler runs, nothing can add a
     /// listener, and after one has run the report is kept and judged again when it is delivered.
