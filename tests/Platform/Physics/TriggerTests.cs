@@ -238,6 +238,143 @@ public sealed class TriggerTests
         Assert.Equal("inside", log.Events[1].Kind);
     }
 
+    /// <summary>
+    /// Overlaps that stay as they were go unlooked at while nothing could hear them go on. A still rock in a
+    /// still zone heard by nobody but enter and exit listeners: each row changes something between two steps,
+    /// and what follows must be what a full look at every overlap reports.
+    /// </summary>
+    [Theory]
+    [InlineData("zone switched off and on", "enter")]
+    [InlineData("zone moved off by code", "exit")]
+    [InlineData("zone moved within reach by code", "")]
+    [InlineData("rock moved off by code", "exit")]
+    [InlineData("rock switched off and on", "")]
+    [InlineData("rock's object switched off and on", "enter")]
+    public void StillOverlapsThatNobodyHearsGoOnUntilSomethingChanges(string change, string expected)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var log = rock.AddBehaviour<EnterExitLog>();
+        scene.Frames(4);
+        Assert.Equal(new[] { "enter" }, log.Kinds);
+        log.Kinds.Clear();
+
+        var zoneCollider = zone.GetBehaviour<SphereCollider>()!;
+        var rockCollider = rock.GetBehaviour<SphereCollider>()!;
+        switch (change)
+        {
+            case "zone switched off and on": zoneCollider.Enabled = false; zoneCollider.Enabled = true; break;
+            case "zone moved off by code": zone.Transform.Position = new Vector3(20f, 0f, 0f); break;
+            case "zone moved within reach by code": zone.Transform.Position = new Vector3(0.5f, 0f, 0f); break;
+            case "rock moved off by code": rock.Transform.Position = new Vector3(-20f, 0f, 0f); break;
+            case "rock switched off and on": rockCollider.Enabled = false; rockCollider.Enabled = true; break;
+            case "rock's object switched off and on": rock.SetActive(false); rock.SetActive(true); break;
+        }
+
+        scene.Frames(3);
+        Assert.Equal(expected.Length == 0 ? [] : new[] { expected }, log.Kinds);
+        Assert.Equal(expected == "exit" ? 0 : 1, world.Physics.TriggerOverlapCount);
+    }
+
+    /// <summary>
+    /// A still rock in a still zone that nobody heard so far: the step after a stay listener joins either
+    /// side (the zone, the rock, or the body of a rock collider on a child), the overlap is heard going on,
+    /// as known, not entered.
+    /// </summary>
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("rock")]
+    [InlineData("rock's body")]
+    public void AStayListenerJoiningAStillOverlapHearsItGoOnAtOnce(string where)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var part = world.CreateObject("part", rock.Transform);
+        var partCollider = part.AddBehaviour<SphereCollider>();
+        partCollider.radius = 0.2f;
+        partCollider.Enabled = where == "rock's body";
+        rock.GetBehaviour<SphereCollider>()!.Enabled = where != "rock's body";
+        scene.Frames(4);
+
+        var log = (where == "zone" ? zone : rock).AddBehaviour<Recorder>();
+        scene.Frames(2);
+
+        Assert.Equal(new[] { ("inside", where == "zone" ? "rock" : "zone") }, log.Events.Take(1).Select(e => (e.Kind, e.Other)));
+        Assert.Equal(new[] { "inside", "inside" }, log.Kinds);
+    }
+
+    /// <summary>
+    /// A planet that only turns keeps the places of its centred colliders, but a zone set off its centre
+    /// swings round with it and must reach a still rock in its way.
+    /// </summary>
+    [Fact]
+    public void AZoneOffTheCentreOfATurningPlanetSwingsOntoAStillRock()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 2f, BodyKind.Kinematic);
+        planet.AddBehaviour<Spin>().DegreesPerSecond = 90f;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", new Vector3(5f, 0f, 0f), 1f);
+        zone.Transform.SetParent(planet.Transform);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(0f, 5f, 0f), 0.5f, BodyKind.Kinematic);
+        var log = rock.AddBehaviour<EnterExitLog>();
+        scene.Seconds(1.5f);
+
+        Assert.Equal(new[] { "enter", "exit" }, log.Kinds);
+    }
+
+    /// <summary>
+    /// A report heard earlier in the step (a contact) may add a listener before the trigger reports are
+    /// delivered: the stay of a still overlap from that same step must be there for it.
+    /// </summary>
+    [Fact]
+    public void AStayListenerAddedByAContactHandlerHearsThatStepsStillOverlaps()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        PhysicsScene.Sphere(world, "wall", new Vector3(20f, 0f, 0f), 1f, BodyKind.None);
+        var ball = PhysicsScene.Sphere(world, "ball", new Vector3(16f, 0f, 0f), 0.5f);
+        ball.Body().Velocity = new Vector3(10f, 0f, 0f);
+        var adder = ball.AddBehaviour<AddRecorderOnContact>();
+        adder.Target = zone;
+        scene.Frames(30);
+
+        var log = zone.GetBehaviour<Recorder>()!;
+        Assert.True(adder.TouchedAt > 3, "the rock was still for some steps before the contact");
+        Assert.Equal(("inside", "rock", adder.TouchedAt), log.Events[0]);
+    }
+
+    private sealed class AddRecorderOnContact : Behaviour
+    {
+        public SceneObject Target = null!;
+        public long TouchedAt = -1;
+
+        protected override void OnContactBegin(in Contact contact)
+        {
+            if (TouchedAt < 0)
+            {
+                TouchedAt = World.Time.PhysicsStepCount;
+                Target.AddBehaviour<Recorder>();
+            }
+        }
+    }
+
+    /// <summary>Hears only enters and exits, so stays of its collider are heard by nobody.</summary>
+    private sealed class EnterExitLog : Behaviour
+    {
+        public readonly List<string> Kinds = new();
+
+        protected override void OnTriggerEnter(Collider other) => Kinds.Add("enter");
+
+        protected override void OnTriggerExit(Collider other) => Kinds.Add("exit");
+    }
+
     private sealed class AddRecorderOnEnter : Behaviour
     {
         public long EnteredAt = -1;
