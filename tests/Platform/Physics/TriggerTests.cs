@@ -244,18 +244,20 @@ public sealed class TriggerTests
     /// and what follows must be what a full look at every overlap reports.
     /// </summary>
     [Theory]
-    [InlineData("zone switched off and on", "enter")]
-    [InlineData("zone moved off by code", "exit")]
-    [InlineData("zone moved within reach by code", "")]
-    [InlineData("rock moved off by code", "exit")]
-    [InlineData("rock switched off and on", "")]
-    [InlineData("rock's object switched off and on", "enter")]
-    public void StillOverlapsThatNobodyHearsGoOnUntilSomethingChanges(string change, string expected)
+    [InlineData("zone switched off and on", "enter", 2)]
+    [InlineData("zone moved off by code", "exit", 0)]
+    [InlineData("zone moved within reach by code", "", 2)]
+    [InlineData("rock moved off by code", "exit", 1)]
+    [InlineData("rock switched off and on", "", 2)]
+    [InlineData("rock's object switched off and on", "enter", 2)]
+    [InlineData("the other rock moved off by code", "", 1)]
+    public void StillOverlapsThatNobodyHearsGoOnUntilSomethingChanges(string change, string expected, int overlapsAfter)
     {
         using var scene = PhysicsScene.Open();
         var world = scene.World;
         var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
         var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var otherRock = PhysicsScene.Sphere(world, "other rock", new Vector3(-1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
         var log = rock.AddBehaviour<EnterExitLog>();
         scene.Frames(4);
         Assert.Equal(new[] { "enter" }, log.Kinds);
@@ -271,11 +273,12 @@ public sealed class TriggerTests
             case "rock moved off by code": rock.Transform.Position = new Vector3(-20f, 0f, 0f); break;
             case "rock switched off and on": rockCollider.Enabled = false; rockCollider.Enabled = true; break;
             case "rock's object switched off and on": rock.SetActive(false); rock.SetActive(true); break;
+            case "the other rock moved off by code": otherRock.Transform.Position = new Vector3(-20f, 0f, 0f); break;
         }
 
         scene.Frames(3);
         Assert.Equal(expected.Length == 0 ? [] : new[] { expected }, log.Kinds);
-        Assert.Equal(expected == "exit" ? 0 : 1, world.Physics.TriggerOverlapCount);
+        Assert.Equal(overlapsAfter, world.Physics.TriggerOverlapCount);
     }
 
     /// <summary>
