@@ -21,7 +21,9 @@ internal enum ReportKind : byte
 internal sealed class ReportQueue
 {
     private readonly GameWorld world;
-    private readonly List<Report> pending = new();
+    // Sized for every trigger overlap of a busy level going on in one step (all are queued once a report
+    // ahead of them is heard), so the list does not grow in play the first time that happens.
+    private readonly List<Report> pending = new(PhysicsWorld.WorkingSize * 2);
     private bool handlerAhead;
 
     public ReportQueue(GameWorld world) => this.world = world;
