@@ -89,8 +89,12 @@ public abstract class Collider : Behaviour
 
     private ShapeInputs appliedInputs;
     private bool inputsApplied;
+    // Moves on when the applied settings differ from those applied before; with whether they place the
+    // volume by the transform's rotation.
+    private long appliedShape;
+    private bool appliedPlacedByRotation;
     private ColliderVolume volume;
-    private ShapeInputs volumeInputs;
+    private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
 
     /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
@@ -98,7 +102,14 @@ public abstract class Collider : Behaviour
 
     internal void MarkShapeSettingsApplied()
     {
-        appliedInputs = Inputs;
+        var inputs = Inputs;
+        if (!inputsApplied || !inputs.Matches(appliedInputs))
+        {
+            appliedShape++;
+            appliedPlacedByRotation = PlacedByRotation;
+        }
+
+        appliedInputs = inputs;
         inputsApplied = true;
     }
 
@@ -109,15 +120,16 @@ public abstract class Collider : Behaviour
     internal long VolumeVersion { get; private set; }
 
     /// <summary>
-    /// <see cref="ComputeVolume"/>, worked out again only when a write to the transform or above it could have
-    /// changed it, or a shape setting changed, since the last call: most triggers never move, a planet that
-    /// only turns moves neither its centred sphere nor its zone, and the way up a deep hierarchy costs.
+    /// <see cref="ComputeVolume"/> for the shape settings last applied, worked out again only when those changed
+    /// or a write to the transform or above it could have changed it since the last call: most triggers never
+    /// move, and a planet that only turns moves neither its centred sphere nor its zone. The trigger pass asks
+    /// every collider each step, after the simulation has applied every changed setting; reading the settings
+    /// again here would only cost.
     /// </summary>
     internal ref readonly ColliderVolume WorldVolume()
     {
-        long stamp = Transform.PlacementStamp(PlacedByRotation);
-        var inputs = Inputs;
-        if (stamp != volumeStamp || !inputs.Matches(volumeInputs))
+        long stamp = Transform.PlacementStamp(appliedPlacedByRotation);
+        if (stamp != volumeStamp || appliedShape != volumeShape)
         {
             var now = ComputeVolume();
             if (!now.SameAs(volume))
@@ -127,7 +139,7 @@ public abstract class Collider : Behaviour
 
             volume = now;
             volumeStamp = stamp;
-            volumeInputs = inputs;
+            volumeShape = appliedShape;
         }
 
         return ref volume;

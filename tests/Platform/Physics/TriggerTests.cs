@@ -251,6 +251,8 @@ public sealed class TriggerTests
     [InlineData("rock switched off and on", "", 2)]
     [InlineData("rock's object switched off and on", "enter", 2)]
     [InlineData("the other rock moved off by code", "", 1)]
+    [InlineData("rock's collider set off its centre", "exit", 1)]
+    [InlineData("zone shrunk", "exit", 0)]
     public void StillOverlapsThatNobodyHearsGoOnUntilSomethingChanges(string change, string expected, int overlapsAfter)
     {
         using var scene = PhysicsScene.Open();
@@ -274,6 +276,8 @@ public sealed class TriggerTests
             case "rock switched off and on": rockCollider.Enabled = false; rockCollider.Enabled = true; break;
             case "rock's object switched off and on": rock.SetActive(false); rock.SetActive(true); break;
             case "the other rock moved off by code": otherRock.Transform.Position = new Vector3(-20f, 0f, 0f); break;
+            case "rock's collider set off its centre": rockCollider.center = new Vector3(10f, 0f, 0f); break;
+            case "zone shrunk": zoneCollider.radius = 0.2f; break;
         }
 
         scene.Frames(3);
