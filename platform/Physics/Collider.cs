@@ -96,6 +96,9 @@ public abstract class Collider : Behaviour
     private ColliderVolume volume;
     private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
+    // The object's transform, kept: the trigger pass asks every collider each step, and the way to it through
+    // the object is one more read from memory.
+    private Transform? placement;
 
     /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
     internal bool ShapeSettingsChanged() => !inputsApplied || !Inputs.Matches(appliedInputs);
@@ -128,7 +131,7 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal ref readonly ColliderVolume WorldVolume()
     {
-        long stamp = Transform.PlacementStamp(appliedPlacedByRotation);
+        long stamp = (placement ??= Transform).PlacementStamp(appliedPlacedByRotation);
         if (stamp != volumeStamp || appliedShape != volumeShape)
         {
             var now = ComputeVolume();
