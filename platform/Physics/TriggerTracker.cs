@@ -79,9 +79,19 @@ internal sealed class TriggerTracker
                     hits.Add(new Hit(slotPlaces[found[f].Slot], i, f));
                     quiet = quiet && !reports.WouldQueue(mover, EnterOrStay) && !reports.WouldQueue(trigger, EnterOrStay);
                 }
+
+                pass.Layout = layout;
+                pass.VolumeVersion = mover.VolumeVersion;
+                pass.Count = found.Count - start;
+                if (pass.Owner != mover.Owner)
+                {
+                    pass.Owner = mover.Owner;
+                }
             }
 
-            pass = new TriggerPass(stepIndex, layout, mover.Owner, mover.VolumeVersion, start, found.Count - start, kept);
+            pass.Step = stepIndex;
+            pass.Start = start;
+            pass.Kept = kept;
         }
 
         // While nothing could hear them, the overlaps that were kept as they were go unreported: every report
@@ -99,7 +109,7 @@ internal sealed class TriggerTracker
         foreach (var hit in inOrder)
         {
             ref var f = ref foundNow[hit.Found];
-            f = f with { Place = Observe(colliders[hit.Trigger], colliders[hit.Mover], f.Place) };
+            f = f with { Place = Observe(colliders[hit.Trigger], colliders[hit.Mover], f.Place, report: !quiet) };
         }
 
         (found, foundBefore) = (foundBefore, found);
@@ -315,11 +325,18 @@ internal sealed class TriggerTracker
         layout++;
     }
 
-    /// <summary>Notes the overlap as seen this step and reports it; returns its table place.</summary>
-    private int Observe(Collider trigger, Collider other, int placeBefore)
+    /// <summary>
+    /// Notes the overlap as seen this step and reports it, unless nothing could hear the report (it would be
+    /// dropped); returns its table place.
+    /// </summary>
+    private int Observe(Collider trigger, Collider other, int placeBefore, bool report)
     {
         int place = overlaps.See(trigger, other, placeBefore, stepIndex, out bool known);
-        reports.Trigger(known ? ReportKind.TriggerStay : ReportKind.TriggerEnter, trigger, other);
+        if (report)
+        {
+            reports.Trigger(known ? ReportKind.TriggerStay : ReportKind.TriggerEnter, trigger, other);
+        }
+
         return place;
     }
 
@@ -354,8 +371,21 @@ internal sealed class TriggerTracker
 
     private bool KeptNow(Collider c) => c.TriggerPass.Step == stepIndex && c.TriggerPass.Kept;
 
-    /// <summary>What the trigger pass found for one moving collider in a step, under what, and whether it kept last step's.</summary>
-    internal readonly record struct TriggerPass(int Step, long Layout, Body? Owner, long VolumeVersion, int Start, int Count, bool Kept);
+    /// <summary>
+    /// What the trigger pass found for one moving collider in a step (its stretch of the found list), under what
+    /// triggers, body and volume, and whether it kept last step's. Written in place: the pass visits every
+    /// collider each step.
+    /// </summary>
+    internal struct TriggerPass
+    {
+        public int Step;
+        public long Layout;
+        public Body? Owner;
+        public long VolumeVersion;
+        public int Start;
+        public int Count;
+        public bool Kept;
+    }
 
     /// <summary>A trigger's slot a collider overlaps, and the overlap's table place (-1 until it is known).</summary>
     private readonly record struct Found(int Slot, int Place);
