@@ -357,6 +357,94 @@ public sealed class TriggerTests
         Assert.Equal(("inside", "rock", adder.TouchedAt), log.Events[0]);
     }
 
+    /// <summary>
+    /// Whether a pass looks at the overlaps that stayed as they were or not, the overlaps held and the exits
+    /// heard must be the same. Rocks and zones are moved, resized and switched on and off (for steps, or off and on
+    /// again between two steps) at random; in one run the stays of a zone far off are heard (so every overlap is
+    /// looked at every step), in the other they are not.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void OverlapsAndExitsAreTheSameWhetherStillOverlapsAreLookedAtOrNot(int seed)
+    {
+        var lookedAt = RandomField(seed, heardFarOff: true);
+        Assert.True(lookedAt.Count(e => e.Contains("exit")) > 25, "too few exits to compare");
+        Assert.Equal(lookedAt, RandomField(seed, heardFarOff: false));
+    }
+
+    private static List<string> RandomField(int seed, bool heardFarOff)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var random = new Random(seed);
+        var heard = new List<string>();
+        var zones = new List<SphereCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            var planet = PhysicsScene.Sphere(world, $"planet{i}", new Vector3(i * 6f, 0f, 0f), 1f, BodyKind.Kinematic);
+            planet.AddBehaviour<Spin>().DegreesPerSecond = 40f * i;
+            var zone = PhysicsScene.SphereTrigger(world, $"zone{i}", new Vector3(i * 6f + (i % 2) * 2f, 0f, 0f), 3f);
+            zone.Transform.SetParent(planet.Transform);
+            zone.AddBehaviour<HeardLog>().Into = heard;
+            zones.Add(zone.GetBehaviour<SphereCollider>()!);
+        }
+
+        var rocks = new List<SphereCollider>();
+        for (int i = 0; i < 8; i++)
+        {
+            var rock = PhysicsScene.Sphere(world, $"rock{i}", new Vector3(random.Next(-4, 24), random.Next(-4, 5), 0f), 0.5f, BodyKind.Kinematic);
+            rock.AddBehaviour<HeardLog>().Into = heard;
+            rocks.Add(rock.GetBehaviour<SphereCollider>()!);
+        }
+
+        // In both runs, so that both lists of colliders are the same (switching off and on reorders them).
+        var farZone = PhysicsScene.SphereTrigger(world, "far zone", new Vector3(500f, 0f, 0f), 3f);
+        PhysicsScene.Sphere(world, "far rock", new Vector3(500f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        if (heardFarOff)
+        {
+            farZone.AddBehaviour<Recorder>();
+        }
+
+        for (int step = 0; step < 600; step++)
+        {
+            var rock = rocks[random.Next(rocks.Count)];
+            var zone = zones[random.Next(zones.Count)];
+            switch (random.Next(12))
+            {
+                case 0:
+                case 10:
+                case 11: rock.Transform.Position = new Vector3(random.Next(-4, 24), random.Next(-4, 5), 0f); break;
+                case 1: rock.Enabled = !rock.Enabled; break;
+                case 2: rock.Object.SetActive(!rock.Object.ActiveSelf); break;
+                case 3: rock.radius = random.Next(1, 4) * 0.5f; break;
+                case 4: zone.Enabled = !zone.Enabled; break;
+                case 5: zone.radius = random.Next(2, 5); break;
+                case 6: zone.Transform.LocalPosition = new Vector3(random.Next(-2, 3), 0f, 0f); break;
+                case 7: rock.Enabled = !rock.Enabled; rock.Enabled = !rock.Enabled; break;
+                case 8: zone.Enabled = !zone.Enabled; zone.Enabled = !zone.Enabled; break;
+                case 9: rock.Object.SetActive(!rock.Object.ActiveSelf); rock.Object.SetActive(!rock.Object.ActiveSelf); break;
+            }
+
+            scene.Frames(1);
+            heard.Add($"{world.Physics.TriggerOverlapCount} overlaps");
+        }
+
+        return heard;
+    }
+
+    /// <summary>
+    /// Writes the exits it hears, with the step and both sides, into a shared list. It hears no enters, so that
+    /// new overlaps do not make the pass look at every overlap; their order shows in the order of later exits.
+    /// </summary>
+    private sealed class HeardLog : Behaviour
+    {
+        public List<string> Into = null!;
+
+        protected override void OnTriggerExit(Collider other) => Into.Add($"{World.Time.PhysicsStepCount} {Object.Name} exit {other.Object.Name}");
+    }
+
     private sealed class AddRecorderOnContact : Behaviour
     {
         public SceneObject Target = null!;
