@@ -61,9 +61,6 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger pass's slot for this trigger in its grid, or -1.</summary>
     internal int TriggerSlot { get; set; } = -1;
 
-    /// <summary>The trigger pass's step in which this trigger was last filed.</summary>
-    internal int TriggerFiledAt { get; set; }
-
     /// <summary>The trigger overlaps the trigger pass holds with this collider as the trigger.</summary>
     internal int HeldOverlaps { get; set; }
 

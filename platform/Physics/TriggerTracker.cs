@@ -237,7 +237,6 @@ internal sealed class TriggerTracker
                 c.TriggerSlot = TakeSlot(c);
             }
 
-            c.TriggerFiledAt = stepIndex;
             int slot = c.TriggerSlot;
             slotPlaces[slot] = i;
             ref readonly var volume = ref c.WorldVolume();
@@ -256,7 +255,8 @@ internal sealed class TriggerTracker
         for (int s = 0; s < slots.Count; s++)
         {
             var c = slots[s];
-            if (c != null && c.TriggerFiledAt != stepIndex)
+            // Leaving the simulation or turning solid clears the applied trigger.
+            if (c != null && !c.AppliedTrigger)
             {
                 grid.Remove(s);
                 slots[s] = null;
