@@ -9,37 +9,67 @@ namespace OrbitLeap.Platform.Physics;
 /// before a step; the engine's poses go back to the transforms after it.
 /// </summary>
 /// <remarks>
-/// A transform's change stamp is recorded after the write-back, so a newer stamp means a write by
-/// code. The write-back itself therefore never counts as one.
+/// The world's newest change stamp is recorded after the write-back, so a transform with a newer stamp
+/// in its hierarchy was written by code. The write-back itself therefore never counts as one. Stamps
+/// only grow, so this one number stands for every body and collider that was simulated in that step.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    private long stepEndStamp;
+
     private void PushSceneChanges(float step)
     {
+        bool written = world.LastChangeStamp != stepEndStamp;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            ApplySettings(b);
-            if (b.Transform.HierarchyChangeStamp != b.SyncedStamp)
+            if (!b.AppliedSettings.Describe(b))
             {
+                ApplySettings(b);
+            }
+
+            // A body new to the simulation took its pose from its transform as it came; comparing again costs nothing.
+            if (b.NewToSimulation || (written && WrittenSince(b.Transform, stepEndStamp)))
+            {
+                b.NewToSimulation = false;
                 PushPose(b);
             }
 
             BeginMoves(b, step);
+            // Nothing from here to the step changes a body's linear velocity (colliders' refresh and the turn
+            // with supports leave it), so it is noted in this walk.
+            b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Velocity);
         }
 
         bool refreshAll = ownersDirty;
         ownersDirty = false;
+        written = world.LastChangeStamp != stepEndStamp;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (refreshAll || c.NeedsRefresh || c.isTrigger != c.AppliedTrigger || c.ShapeSettingsChanged() ||
-                c.Transform.HierarchyChangeStamp != c.SyncedStamp)
+                (written && WrittenSince(c.Transform, stepEndStamp)))
             {
                 Refresh(c);
             }
         }
     }
+
+    /// <summary>True when the transform or one of its ancestors was written after <paramref name="stamp"/>.</summary>
+    private static bool WrittenSince(Transform t, long stamp)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            if (p.ChangeStamp > stamp)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RecordStamp() => stepEndStamp = world.LastChangeStamp;
 
     /// <summary>Teleports the engine body to a transform written by code (see <see cref="Body"/> on rotation).</summary>
     private static void PushPose(Body b)
@@ -96,29 +126,24 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
-    private void EndMoves()
+    private static void EndMoves(Body b, RigidBody rb)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (!b.HasPendingPosition && !b.HasPendingRotation)
         {
-            var b = bodies[i];
-            if (!b.HasPendingPosition && !b.HasPendingRotation)
-            {
-                continue;
-            }
-
-            var rb = b.Engine!;
-            if (b.HasPendingPosition)
-            {
-                rb.Velocity = EngineMath.ToEngine(b.VelocityBeforeMove);
-            }
-
-            if (b.HasPendingRotation)
-            {
-                rb.AngularVelocity = EngineMath.ToEngine(b.AngularVelocityBeforeMove);
-            }
-
-            b.ClearPendingMoves();
+            return;
         }
+
+        if (b.HasPendingPosition)
+        {
+            rb.Velocity = EngineMath.ToEngine(b.VelocityBeforeMove);
+        }
+
+        if (b.HasPendingRotation)
+        {
+            rb.AngularVelocity = EngineMath.ToEngine(b.AngularVelocityBeforeMove);
+        }
+
+        b.ClearPendingMoves();
     }
 
     /// <summary>Brings a collider's engine shape in line with its settings, transform and owning body.</summary>
@@ -236,37 +261,58 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private void WriteBack()
+    /// <summary>
+    /// After the step and its snaps, in one walk: a support no longer touched is let go, moves end, and the
+    /// engine's pose goes to the transform. Each body's part reads and writes that body alone (a snap reads
+    /// its support's move velocity, so the snaps come first).
+    /// </summary>
+    private void FinishBodies()
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             var rb = b.Engine!;
-            Vector3 p = EngineMath.ToGame(rb.Position);
-            if (!IsFinitePose(rb))
+            if (b.SupportCandidate != null)
             {
-                Recover(b);
-                continue;
+                b.SupportCandidate = null;
+            }
+            else if (b.Support != null)
+            {
+                rb.AngularVelocity = default;
+                b.Support = null;
             }
 
-            var t = b.Transform;
-            bool move = t.Position != p;
-            Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(rb.Orientation);
-            bool turn = !b.freezeRotation && t.Rotation != q;
-            if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
-            {
-                continue;
-            }
+            EndMoves(b, rb);
+            WriteBack(b, rb);
+        }
+    }
 
-            if (move)
-            {
-                t.Position = p;
-            }
+    private static void WriteBack(Body b, RigidBody rb)
+    {
+        Vector3 p = EngineMath.ToGame(rb.Position);
+        if (!IsFinitePose(rb))
+        {
+            Recover(b);
+            return;
+        }
 
-            if (turn)
-            {
-                t.Rotation = q;
-            }
+        var t = b.Transform;
+        bool move = t.Position != p;
+        Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(rb.Orientation);
+        bool turn = !b.freezeRotation && t.Rotation != q;
+        if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
+        {
+            return;
+        }
+
+        if (move)
+        {
+            t.Position = p;
+        }
+
+        if (turn)
+        {
+            t.Rotation = q;
         }
     }
 
@@ -288,19 +334,6 @@ public sealed partial class PhysicsWorld
         rb.AngularVelocity = default;
     }
 
-    private void RecordStamps()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].SyncedStamp = bodies[i].Transform.HierarchyChangeStamp;
-        }
-
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            colliders[i].SyncedStamp = colliders[i].Transform.HierarchyChangeStamp;
-        }
-    }
-
     /// <summary>A snapping body turns with the surface it rests on, so that the touching points keep pace.</summary>
     private void TurnWithSupports()
     {
@@ -317,29 +350,19 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Holds a snapping body that rests on its support at a constant depth inside the engine's allowed
     /// penetration. Without it the body creeps outward along each step's tangent, breaks the contact
-    /// and lands again about twice a second.
+    /// and lands again about twice a second. Only the bodies that touched a support this step are visited
+    /// (the others let theirs go in <see cref="FinishBodies"/>). A snap moves a dynamic body and reads a
+    /// support, which is never dynamic, so the order of the snaps does not matter.
     /// </summary>
     private void SnapToSupports()
     {
         const float RestingDepth = 0.0025f;
         const float SnapRange = 0.02f;
         const float LeavingSpeed = 0.5f;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < supportCandidates.Count; i++)
         {
-            var b = bodies[i];
-            var support = b.SupportCandidate;
-            b.SupportCandidate = null;
-            if (support == null)
-            {
-                if (b.Support != null && b.Engine != null)
-                {
-                    b.Engine.AngularVelocity = default;
-                }
-
-                b.Support = null;
-                continue;
-            }
-
+            var b = supportCandidates[i];
+            var support = b.SupportCandidate!;
             b.Support = support;
             var rb = b.Engine!;
             var supportBody = support.EngineBody!;
@@ -371,5 +394,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        supportCandidates.Clear();
     }
 }

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Body> bodies = new(WorkingSize);
     private readonly List<Collider> colliders = new(WorkingSize);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(WorkingSize);
+    // The bodies given a support candidate by this step's contacts, in the order they were found.
+    private readonly List<Body> supportCandidates = new(WorkingSize);
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly ReportQueue reports;
@@ -50,7 +52,7 @@ public sealed partial class PhysicsWorld
         EnginePairTable.Fit(engine);
         wakeNow = EngineWakeUp.For(engine);
         reports = new ReportQueue(world);
-        contacts = new ContactTracker(reports, shapeOwners);
+        contacts = new ContactTracker(reports, shapeOwners, supportCandidates);
         triggers = new TriggerTracker(reports);
         pointer = new PointerPicker(world, colliders);
         WarmUp();
@@ -114,14 +116,12 @@ public sealed partial class PhysicsWorld
         lastStep = step;
         PushSceneChanges(step);
         TurnWithSupports();
-        NoteStartVelocities();
         engine.Step(step, multiThread: false);
         contacts.Track(bodies);
         SnapToSupports();
-        EndMoves();
-        WriteBack();
+        FinishBodies();
         triggers.Track(colliders);
-        RecordStamps();
+        RecordStamp();
     }
 
     /// <summary>Sends contact and trigger reports of the last step to the behaviours on both objects.</summary>
@@ -129,12 +129,4 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sends pointer pressed / released / clicked to the object under the pointer.</summary>
     internal void DispatchPointer() => pointer.Dispatch();
-
-    private void NoteStartVelocities()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].VelocityAtStepStart = EngineMath.ToGame(bodies[i].Engine!.Velocity);
-        }
-    }
 }
