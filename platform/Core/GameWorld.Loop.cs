@@ -33,7 +33,14 @@ public sealed partial class GameWorld
         }
 
         // 5. Frame work, then routines.
-        CallLive(frameWorkers, Hooks.Frame);
+        for (int i = 0; i < frameWorkers.Count; i++)
+        {
+            var b = frameWorkers[i];
+            if (b.Live)
+            {
+                Call(b, Hooks.Frame);
+            }
+        }
 
         Routines.ResumeDue();
         PresentationEndFrame();
@@ -60,7 +67,14 @@ public sealed partial class GameWorld
     private void RunPhysicsStep()
     {
         Time.InPhysicsStep = true;
-        CallLive(physicsWorkers, Hooks.PhysicsStep);
+        for (int i = 0; i < physicsWorkers.Count; i++)
+        {
+            var b = physicsWorkers[i];
+            if (b.Live)
+            {
+                Call(b, Hooks.PhysicsStep);
+            }
+        }
 
         Physics.Simulate(Time.PhysicsStep);
         Physics.ReportEvents();
@@ -73,57 +87,20 @@ public sealed partial class GameWorld
     {
         try
         {
-            Raise(b, hook);
+            switch (hook)
+            {
+                case Hooks.None: b.RaiseCreated(); break;
+                case Hooks.FirstFrame: b.RaiseFirstFrame(); break;
+                case Hooks.Frame: b.RaiseFrame(); break;
+                case Hooks.PhysicsStep: b.RaisePhysicsStep(); break;
+                case Hooks.ApplicationQuit: b.RaiseApplicationQuit(); break;
+            }
         }
         catch (Exception e)
         {
-            LogError(b, StepName(hook), e);
+            LogError(b, hook == Hooks.None ? "creation" : hook.ToString(), e);
         }
     }
-
-    /// <summary>
-    /// <see cref="Call"/> for each live behaviour of a list, in order. One guard serves the whole walk, taken
-    /// up again after the one that failed: a level makes hundreds of these calls a step, and a guard of its
-    /// own around each keeps it from being a plain call.
-    /// </summary>
-    private void CallLive(List<Behaviour> workers, Hooks hook)
-    {
-        int next = 0;
-        while (next < workers.Count)
-        {
-            var b = workers[next];
-            try
-            {
-                for (; next < workers.Count; next++)
-                {
-                    b = workers[next];
-                    if (b.Live)
-                    {
-                        Raise(b, hook);
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                next++;
-                LogError(b, StepName(hook), e);
-            }
-        }
-    }
-
-    private static void Raise(Behaviour b, Hooks hook)
-    {
-        switch (hook)
-        {
-            case Hooks.None: b.RaiseCreated(); break;
-            case Hooks.FirstFrame: b.RaiseFirstFrame(); break;
-            case Hooks.Frame: b.RaiseFrame(); break;
-            case Hooks.PhysicsStep: b.RaisePhysicsStep(); break;
-            case Hooks.ApplicationQuit: b.RaiseApplicationQuit(); break;
-        }
-    }
-
-    private static string StepName(Hooks hook) => hook == Hooks.None ? "creation" : hook.ToString();
 
     internal void LogError(Behaviour b, string step, Exception e) =>
         Log.Write($"Error in {b.GetType().Name}.{step} on '{b.Object.Name}': {e.GetType().Name}: {e.Message}");
