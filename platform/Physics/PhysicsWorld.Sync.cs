@@ -104,11 +104,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Each velocity is kept for the end of the move that replaces it, and only then.
         var rb = b.Engine!;
-        b.VelocityBeforeMove = EngineMath.ToGame(rb.Velocity);
-        b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
         if (b.HasPendingPosition)
         {
+            b.VelocityBeforeMove = EngineMath.ToGame(rb.Velocity);
             Vector3 target = b.PendingPosition;
             if (b.lockToPlane)
             {
@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
 
         if (b.HasPendingRotation)
         {
+            b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
             var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
             rb.AngularVelocity = EngineMath.ToEngine(w);
         }
@@ -289,16 +290,18 @@ public sealed partial class PhysicsWorld
 
     private static void WriteBack(Body b, RigidBody rb)
     {
-        Vector3 p = EngineMath.ToGame(rb.Position);
-        if (!IsFinitePose(rb))
+        // Read in place: the engine's body data is one look-up away from the body.
+        ref readonly RigidBodyData data = ref rb.Data;
+        if (!IsFinitePose(data))
         {
             Recover(b);
             return;
         }
 
+        Vector3 p = EngineMath.ToGame(data.Position);
         var t = b.Transform;
         bool move = t.Position != p;
-        Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(rb.Orientation);
+        Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
         bool turn = !b.freezeRotation && t.Rotation != q;
         if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
         {
@@ -316,9 +319,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool IsFinitePose(RigidBody rb) =>
-        VectorMath.IsFinite(EngineMath.ToGame(rb.Position)) && VectorMath.IsFinite(EngineMath.ToGame(rb.Orientation)) &&
-        VectorMath.IsFinite(EngineMath.ToGame(rb.Velocity)) && VectorMath.IsFinite(EngineMath.ToGame(rb.AngularVelocity));
+    private static bool IsFinitePose(in RigidBodyData data) =>
+        VectorMath.IsFinite(EngineMath.ToGame(data.Position)) && VectorMath.IsFinite(EngineMath.ToGame(data.Orientation)) &&
+        VectorMath.IsFinite(EngineMath.ToGame(data.Velocity)) && VectorMath.IsFinite(EngineMath.ToGame(data.AngularVelocity));
 
     /// <summary>
     /// A step that left a body non-finite (a runaway force, a degenerate contact) would keep it lost in the
@@ -334,17 +337,22 @@ public sealed partial class PhysicsWorld
         rb.AngularVelocity = default;
     }
 
-    /// <summary>A snapping body turns with the surface it rests on, so that the touching points keep pace.</summary>
+    /// <summary>
+    /// A snapping body turns with the surface it rests on, so that the touching points keep pace. Only the
+    /// last step's snapping bodies can have a support; one let go of it since has none.
+    /// </summary>
     private void TurnWithSupports()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < supported.Count; i++)
         {
-            var b = bodies[i];
+            var b = supported[i];
             if (b.Support is { } s && b.Engine is { MotionType: MotionType.Dynamic } rb)
             {
                 rb.AngularVelocity = s.Registered && s.EngineBody is { } support ? support.AngularVelocity : default;
             }
         }
+
+        supported.Clear();
     }
 
     /// <summary>
@@ -352,16 +360,16 @@ public sealed partial class PhysicsWorld
     /// penetration. Without it the body creeps outward along each step's tangent, breaks the contact
     /// and lands again about twice a second. Only the bodies that touched a support this step are visited
     /// (the others let theirs go in <see cref="FinishBodies"/>). A snap moves a dynamic body and reads a
-    /// support, which is never dynamic, so the order of the snaps does not matter.
+    /// support, which is never dynamic, so the order of the snaps does not matter, nor that of the turns.
     /// </summary>
     private void SnapToSupports()
     {
         const float RestingDepth = 0.0025f;
         const float SnapRange = 0.02f;
         const float LeavingSpeed = 0.5f;
-        for (int i = 0; i < supportCandidates.Count; i++)
+        for (int i = 0; i < supported.Count; i++)
         {
-            var b = supportCandidates[i];
+            var b = supported[i];
             var support = b.SupportCandidate!;
             b.Support = support;
             var rb = b.Engine!;
@@ -394,7 +402,5 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-
-        supportCandidates.Clear();
     }
 }

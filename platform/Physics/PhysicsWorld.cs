@@ -23,8 +23,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Body> bodies = new(WorkingSize);
     private readonly List<Collider> colliders = new(WorkingSize);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(WorkingSize);
-    // The bodies given a support candidate by this step's contacts, in the order they were found.
-    private readonly List<Body> supportCandidates = new(WorkingSize);
+    // The bodies given a support candidate by the step's contacts, in the order found; kept for the next
+    // step's turn with supports, then filled again.
+    private readonly List<Body> supported = new(WorkingSize);
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly ReportQueue reports;
@@ -52,7 +53,7 @@ public sealed partial class PhysicsWorld
         EnginePairTable.Fit(engine);
         wakeNow = EngineWakeUp.For(engine);
         reports = new ReportQueue(world);
-        contacts = new ContactTracker(reports, shapeOwners, supportCandidates);
+        contacts = new ContactTracker(reports, shapeOwners, supported);
         triggers = new TriggerTracker(reports);
         pointer = new PointerPicker(world, colliders);
         WarmUp();
