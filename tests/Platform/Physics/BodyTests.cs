@@ -138,15 +138,20 @@ public sealed class BodyTests
         _ = wall;
     }
 
-    [Fact]
-    public void NonPositiveMassIsReportedAndReplaced()
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(float.NaN, "NaN")]
+    public void NonPositiveMassIsReportedOnceAndReplaced(float mass, string shown)
     {
         using var scene = PhysicsScene.Open();
         var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
-        rock.Body().mass = 0f;
-        scene.Frames(1);
+        rock.Body().mass = mass;
+        rock.Body().Velocity = new Vector3(1f, 0f, 0f);
+        scene.Frames(5);
 
-        Assert.Contains(world.Log.Lines, l => l.Contains("mass 0 is not a positive number"));
+        // A mass that is not a number stays the same setting from step to step: it is not applied (and reported) again.
+        Assert.Single(world.Log.Lines, l => l.Contains($"mass {shown} is not a positive number"));
+        Assert.Equal(1f, rock.Body().Velocity.X, 4);
     }
 }
