@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Platform.Physics;
@@ -122,8 +123,28 @@ public sealed partial class PhysicsWorld
         {
             b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
             var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
-            rb.AngularVelocity = EngineMath.ToEngine(w);
+            SetAngularVelocity(rb, EngineMath.ToEngine(w));
         }
+    }
+
+    /// <summary>
+    /// The engine's angular velocity setter, without its call where it only stores. The setter also limits the
+    /// value to the allowed turning axes, refits a continuous-collision body's bounds and wakes a sleeping
+    /// body, and restarts its time at rest; the last matters only to a world that lets bodies sleep. A rotation
+    /// move sets and restores this twice a step for every turning planet, so the store alone is done where
+    /// none of the rest can apply.
+    /// </summary>
+    private static void SetAngularVelocity(RigidBody rb, in JVector w)
+    {
+        ref RigidBodyData data = ref rb.Data;
+        if (data.MotionType != MotionType.Static && data.IsActive && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular &&
+            !rb.EnableCcd && !rb.World.AllowDeactivation)
+        {
+            data.AngularVelocity = w;
+            return;
+        }
+
+        rb.AngularVelocity = w;
     }
 
     /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
@@ -141,7 +162,7 @@ public sealed partial class PhysicsWorld
 
         if (b.HasPendingRotation)
         {
-            rb.AngularVelocity = EngineMath.ToEngine(b.AngularVelocityBeforeMove);
+            SetAngularVelocity(rb, EngineMath.ToEngine(b.AngularVelocityBeforeMove));
         }
 
         b.ClearPendingMoves();

@@ -118,6 +118,27 @@ public sealed class BodyTests
         Assert.Equal(Vector3.Zero, platform.Body().Velocity);
     }
 
+    [Theory]
+    [InlineData(false, "x", true)]
+    [InlineData(true, "x", false)]
+    [InlineData(true, "z", true)]
+    public void RotationMoveOfABodyLockedToThePlaneTurnsItOnlyAboutZ(bool lockToPlane, string axis, bool reaches)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var wheel = PhysicsScene.Sphere(world, "wheel", Vector3.Zero, 1f, BodyKind.Kinematic);
+        var body = wheel.Body();
+        body.lockToPlane = lockToPlane;
+        scene.Frames(1);
+        var target = Quaternion.CreateFromAxisAngle(axis == "x" ? Vector3.UnitX : Vector3.UnitZ, 0.5f);
+        body.MoveRotation(target);
+        scene.Frames(1);
+
+        var expected = reaches ? target : Quaternion.Identity;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, wheel.Transform.Rotation)) > 0.99999f, $"rotation {wheel.Transform.Rotation}");
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
     [Fact]
     public void BodyAddedAfterItsColliderTakesTheColliderOver()
     {
