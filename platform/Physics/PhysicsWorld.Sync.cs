@@ -128,11 +128,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The engine's angular velocity setter, without its call where it only stores. The setter also limits the
-    /// value to the allowed turning axes, refits a continuous-collision body's bounds and wakes a sleeping
-    /// body, and restarts its time at rest; the last matters only to a world that lets bodies sleep. A rotation
-    /// move sets and restores this twice a step for every turning planet, so the store alone is done where
-    /// none of the rest can apply.
+    /// Sets a body's angular velocity for a rotation move. Besides storing the value, the engine's setter keeps
+    /// it to the allowed turning axes, refits the bounds of a body with continuous collision, wakes a sleeping
+    /// body and restarts its time at rest, which only a world that lets bodies sleep reads. Where none of that
+    /// can apply, the value is only stored: a move sets and restores it every step for every turning planet, and
+    /// the setter's call cost more than the move's own arithmetic.
     /// </summary>
     private static void SetAngularVelocity(RigidBody rb, in JVector w)
     {
