@@ -22,6 +22,9 @@ public sealed partial class GameWorld
     /// <summary>A new, higher stamp for a transform write. One world's transforms are only ever compared with each other.</summary>
     internal long NextChangeStamp() => ++lastChangeStamp;
 
+    /// <summary>The newest stamp handed out: a transform whose stamp is higher was written after it was read.</summary>
+    internal long LastChangeStamp => lastChangeStamp;
+
     /// <summary>Bumped whenever a behaviour joins or leaves an object, so that what was found on objects can be kept till then.</summary>
     internal long BehaviourSetVersion { get; set; }
 

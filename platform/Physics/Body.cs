@@ -48,9 +48,11 @@ public sealed class Body : Behaviour
 
     internal RigidBody? Engine { get; set; }
 
-    internal BodySettings AppliedSettings { get; set; }
+    // A field: the step compares it with the settings of every body, in place.
+    internal BodySettings AppliedSettings;
 
-    internal long SyncedStamp { get; set; }
+    /// <summary>Entered the simulation since the last step: its engine pose is checked against its transform before the next.</summary>
+    internal bool NewToSimulation { get; set; }
 
     internal int ListIndex { get; set; } = -1;
 

@@ -54,8 +54,6 @@ public abstract class Collider : Behaviour
 
     internal bool NeedsRefresh { get; set; } = true;
 
-    internal long SyncedStamp { get; set; }
-
     internal bool AppliedTrigger { get; set; }
 
     /// <summary>The trigger pass's slot for this trigger in its grid, or -1.</summary>

@@ -17,12 +17,15 @@ internal sealed class ContactTracker
     private readonly Dictionary<ulong, Collider> shapeOwners;
     private readonly Dictionary<long, TrackedContact> pairs = new(PhysicsWorld.WorkingSize);
     private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
+    private readonly List<Body> supported;
     private int stepIndex;
 
-    public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners)
+    /// <summary>Each body given a <see cref="Body.SupportCandidate"/> in a step is added to <paramref name="supported"/>, once.</summary>
+    public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners, List<Body> supported)
     {
         this.reports = reports;
         this.shapeOwners = shapeOwners;
+        this.supported = supported;
     }
 
     public int GraceSteps { get; set; } = 5;
@@ -209,7 +212,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Remembers a kinematic or static sphere that a snapping sphere body touches this step.</summary>
-    private static void NoteSupport(Collider self, Collider other)
+    private void NoteSupport(Collider self, Collider other)
     {
         var body = self.Owner;
         if (body == null || !body.snapToSupport || body.SupportCandidate != null || body.ColliderCount != 1 ||
@@ -227,6 +230,7 @@ internal sealed class ContactTracker
 
         body.SupportCandidate = other;
         body.SnapCollider = self;
+        supported.Add(body);
     }
 
     private static long PairKeyOf(Collider a, Collider b) => PairKey.Of(a.Id, b.Id);

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         rb.AngularVelocity = EngineMath.ToEngine(b.StoredAngularVelocity);
         b.ColliderCount = 0;
         b.RotationSensitive = false;
+        b.NewToSimulation = true;
         b.ListIndex = bodies.Count;
         bodies.Add(b);
         // Colliders on the object and below now belong to this body.
@@ -114,12 +115,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var s = b.CurrentSettings;
-        var old = b.AppliedSettings;
-        if (!force && s == old)
+        if (!force && b.AppliedSettings.Describe(b))
         {
             return;
         }
+
+        var s = b.CurrentSettings;
+        var old = b.AppliedSettings;
 
         var motion = s.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (force || rb.MotionType != motion)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Platform.Physics;
@@ -9,37 +10,67 @@ namespace OrbitLeap.Platform.Physics;
 /// before a step; the engine's poses go back to the transforms after it.
 /// </summary>
 /// <remarks>
-/// A transform's change stamp is recorded after the write-back, so a newer stamp means a write by
-/// code. The write-back itself therefore never counts as one.
+/// The world's newest change stamp is recorded after the write-back, so a transform with a newer stamp
+/// in its hierarchy was written by code. The write-back itself therefore never counts as one. Stamps
+/// only grow, so this one number stands for every body and collider that was simulated in that step.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    private long stepEndStamp;
+
     private void PushSceneChanges(float step)
     {
+        bool written = world.LastChangeStamp != stepEndStamp;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            ApplySettings(b);
-            if (b.Transform.HierarchyChangeStamp != b.SyncedStamp)
+            if (!b.AppliedSettings.Describe(b))
             {
+                ApplySettings(b);
+            }
+
+            // A body new to the simulation took its pose from its transform as it came; comparing again costs nothing.
+            if (b.NewToSimulation || (written && WrittenSince(b.Transform, stepEndStamp)))
+            {
+                b.NewToSimulation = false;
                 PushPose(b);
             }
 
             BeginMoves(b, step);
+            // Nothing from here to the step changes a body's linear velocity (colliders' refresh and the turn
+            // with supports leave it), so it is noted in this walk.
+            b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Velocity);
         }
 
         bool refreshAll = ownersDirty;
         ownersDirty = false;
+        written = world.LastChangeStamp != stepEndStamp;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (refreshAll || c.NeedsRefresh || c.isTrigger != c.AppliedTrigger || c.ShapeSettingsChanged() ||
-                c.Transform.HierarchyChangeStamp != c.SyncedStamp)
+                (written && WrittenSince(c.Transform, stepEndStamp)))
             {
                 Refresh(c);
             }
         }
     }
+
+    /// <summary>True when the transform or one of its ancestors was written after <paramref name="stamp"/>.</summary>
+    private static bool WrittenSince(Transform t, long stamp)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            if (p.ChangeStamp > stamp)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RecordStamp() => stepEndStamp = world.LastChangeStamp;
 
     /// <summary>Teleports the engine body to a transform written by code (see <see cref="Body"/> on rotation).</summary>
     private static void PushPose(Body b)
@@ -74,11 +105,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Each velocity is kept for the end of the move that replaces it, and only then.
         var rb = b.Engine!;
-        b.VelocityBeforeMove = EngineMath.ToGame(rb.Velocity);
-        b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
         if (b.HasPendingPosition)
         {
+            b.VelocityBeforeMove = EngineMath.ToGame(rb.Velocity);
             Vector3 target = b.PendingPosition;
             if (b.lockToPlane)
             {
@@ -90,35 +121,51 @@ public sealed partial class PhysicsWorld
 
         if (b.HasPendingRotation)
         {
+            b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
             var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
-            rb.AngularVelocity = EngineMath.ToEngine(w);
+            SetAngularVelocity(rb, EngineMath.ToEngine(w));
         }
     }
 
-    /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
-    private void EndMoves()
+    /// <summary>
+    /// Sets a body's angular velocity for a rotation move. Besides storing the value, the engine's setter keeps
+    /// it to the allowed turning axes, refits the bounds of a body with continuous collision, wakes a sleeping
+    /// body and restarts its time at rest, which only a world that lets bodies sleep reads. Where none of that
+    /// can apply, the value is only stored: a move sets and restores it every step for every turning planet, and
+    /// the setter's call cost more than the move's own arithmetic.
+    /// </summary>
+    private static void SetAngularVelocity(RigidBody rb, in JVector w)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        ref RigidBodyData data = ref rb.Data;
+        if (data.MotionType != MotionType.Static && data.IsActive && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular &&
+            !rb.EnableCcd && !rb.World.AllowDeactivation)
         {
-            var b = bodies[i];
-            if (!b.HasPendingPosition && !b.HasPendingRotation)
-            {
-                continue;
-            }
-
-            var rb = b.Engine!;
-            if (b.HasPendingPosition)
-            {
-                rb.Velocity = EngineMath.ToEngine(b.VelocityBeforeMove);
-            }
-
-            if (b.HasPendingRotation)
-            {
-                rb.AngularVelocity = EngineMath.ToEngine(b.AngularVelocityBeforeMove);
-            }
-
-            b.ClearPendingMoves();
+            data.AngularVelocity = w;
+            return;
         }
+
+        rb.AngularVelocity = w;
+    }
+
+    /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
+    private static void EndMoves(Body b, RigidBody rb)
+    {
+        if (!b.HasPendingPosition && !b.HasPendingRotation)
+        {
+            return;
+        }
+
+        if (b.HasPendingPosition)
+        {
+            rb.Velocity = EngineMath.ToEngine(b.VelocityBeforeMove);
+        }
+
+        if (b.HasPendingRotation)
+        {
+            SetAngularVelocity(rb, EngineMath.ToEngine(b.AngularVelocityBeforeMove));
+        }
+
+        b.ClearPendingMoves();
     }
 
     /// <summary>Brings a collider's engine shape in line with its settings, transform and owning body.</summary>
@@ -236,43 +283,66 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private void WriteBack()
+    /// <summary>
+    /// After the step and its snaps, in one walk: a support no longer touched is let go, moves end, and the
+    /// engine's pose goes to the transform. Each body's part reads and writes that body alone (a snap reads
+    /// its support's move velocity, so the snaps come first).
+    /// </summary>
+    private void FinishBodies()
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             var rb = b.Engine!;
-            Vector3 p = EngineMath.ToGame(rb.Position);
-            if (!IsFinitePose(rb))
+            if (b.SupportCandidate != null)
             {
-                Recover(b);
-                continue;
+                b.SupportCandidate = null;
+            }
+            else if (b.Support != null)
+            {
+                rb.AngularVelocity = default;
+                b.Support = null;
             }
 
-            var t = b.Transform;
-            bool move = t.Position != p;
-            Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(rb.Orientation);
-            bool turn = !b.freezeRotation && t.Rotation != q;
-            if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
-            {
-                continue;
-            }
-
-            if (move)
-            {
-                t.Position = p;
-            }
-
-            if (turn)
-            {
-                t.Rotation = q;
-            }
+            EndMoves(b, rb);
+            WriteBack(b, rb);
         }
     }
 
-    private static bool IsFinitePose(RigidBody rb) =>
-        VectorMath.IsFinite(EngineMath.ToGame(rb.Position)) && VectorMath.IsFinite(EngineMath.ToGame(rb.Orientation)) &&
-        VectorMath.IsFinite(EngineMath.ToGame(rb.Velocity)) && VectorMath.IsFinite(EngineMath.ToGame(rb.AngularVelocity));
+    private static void WriteBack(Body b, RigidBody rb)
+    {
+        // Read in place: the engine's body data is one look-up away from the body.
+        ref readonly RigidBodyData data = ref rb.Data;
+        if (!IsFinitePose(data))
+        {
+            Recover(b);
+            return;
+        }
+
+        Vector3 p = EngineMath.ToGame(data.Position);
+        var t = b.Transform;
+        bool move = t.Position != p;
+        Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
+        bool turn = !b.freezeRotation && t.Rotation != q;
+        if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
+        {
+            return;
+        }
+
+        if (move)
+        {
+            t.Position = p;
+        }
+
+        if (turn)
+        {
+            t.Rotation = q;
+        }
+    }
+
+    private static bool IsFinitePose(in RigidBodyData data) =>
+        VectorMath.IsFinite(EngineMath.ToGame(data.Position)) && VectorMath.IsFinite(EngineMath.ToGame(data.Orientation)) &&
+        VectorMath.IsFinite(EngineMath.ToGame(data.Velocity)) && VectorMath.IsFinite(EngineMath.ToGame(data.AngularVelocity));
 
     /// <summary>
     /// A step that left a body non-finite (a runaway force, a degenerate contact) would keep it lost in the
@@ -288,58 +358,40 @@ public sealed partial class PhysicsWorld
         rb.AngularVelocity = default;
     }
 
-    private void RecordStamps()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].SyncedStamp = bodies[i].Transform.HierarchyChangeStamp;
-        }
-
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            colliders[i].SyncedStamp = colliders[i].Transform.HierarchyChangeStamp;
-        }
-    }
-
-    /// <summary>A snapping body turns with the surface it rests on, so that the touching points keep pace.</summary>
+    /// <summary>
+    /// A snapping body turns with the surface it rests on, so that the touching points keep pace. Only the
+    /// last step's snapping bodies can have a support; one let go of it since has none.
+    /// </summary>
     private void TurnWithSupports()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < supported.Count; i++)
         {
-            var b = bodies[i];
+            var b = supported[i];
             if (b.Support is { } s && b.Engine is { MotionType: MotionType.Dynamic } rb)
             {
                 rb.AngularVelocity = s.Registered && s.EngineBody is { } support ? support.AngularVelocity : default;
             }
         }
+
+        supported.Clear();
     }
 
     /// <summary>
     /// Holds a snapping body that rests on its support at a constant depth inside the engine's allowed
     /// penetration. Without it the body creeps outward along each step's tangent, breaks the contact
-    /// and lands again about twice a second.
+    /// and lands again about twice a second. Only the bodies that touched a support this step are visited
+    /// (the others let theirs go in <see cref="FinishBodies"/>). A snap moves a dynamic body and reads a
+    /// support, which is never dynamic, so the order of the snaps does not matter, nor that of the turns.
     /// </summary>
     private void SnapToSupports()
     {
         const float RestingDepth = 0.0025f;
         const float SnapRange = 0.02f;
         const float LeavingSpeed = 0.5f;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < supported.Count; i++)
         {
-            var b = bodies[i];
-            var support = b.SupportCandidate;
-            b.SupportCandidate = null;
-            if (support == null)
-            {
-                if (b.Support != null && b.Engine != null)
-                {
-                    b.Engine.AngularVelocity = default;
-                }
-
-                b.Support = null;
-                continue;
-            }
-
+            var b = supported[i];
+            var support = b.SupportCandidate!;
             b.Support = support;
             var rb = b.Engine!;
             var supportBody = support.EngineBody!;

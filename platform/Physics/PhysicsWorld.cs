@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Body> bodies = new(WorkingSize);
     private readonly List<Collider> colliders = new(WorkingSize);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(WorkingSize);
+    // The bodies given a support candidate by the step's contacts, in the order found; kept for the next
+    // step's turn with supports, then filled again.
+    private readonly List<Body> supported = new(WorkingSize);
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
     private readonly ReportQueue reports;
@@ -50,7 +53,7 @@ public sealed partial class PhysicsWorld
         EnginePairTable.Fit(engine);
         wakeNow = EngineWakeUp.For(engine);
         reports = new ReportQueue(world);
-        contacts = new ContactTracker(reports, shapeOwners);
+        contacts = new ContactTracker(reports, shapeOwners, supported);
         triggers = new TriggerTracker(reports);
         pointer = new PointerPicker(world, colliders);
         WarmUp();
@@ -114,14 +117,12 @@ public sealed partial class PhysicsWorld
         lastStep = step;
         PushSceneChanges(step);
         TurnWithSupports();
-        NoteStartVelocities();
         engine.Step(step, multiThread: false);
         contacts.Track(bodies);
         SnapToSupports();
-        EndMoves();
-        WriteBack();
+        FinishBodies();
         triggers.Track(colliders);
-        RecordStamps();
+        RecordStamp();
     }
 
     /// <summary>Sends contact and trigger reports of the last step to the behaviours on both objects.</summary>
@@ -129,12 +130,4 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sends pointer pressed / released / clicked to the object under the pointer.</summary>
     internal void DispatchPointer() => pointer.Dispatch();
-
-    private void NoteStartVelocities()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].VelocityAtStepStart = EngineMath.ToGame(bodies[i].Engine!.Velocity);
-        }
-    }
 }

@@ -126,27 +126,54 @@ public sealed class LoopOrderTests
         Assert.Equal(10, journal.Count(j => j == "o:frame"));
     }
 
-    [Fact]
-    public void ErrorInAStepIsLoggedAndTheLoopGoesOn()
+    [Theory]
+    [InlineData("Frame")]
+    [InlineData("PhysicsStep")]
+    public void ErrorInAStepIsLoggedAndTheLoopGoesOn(string hook)
     {
+        // One step of 0.02 s a frame; the failing ones stand between two that must each run once a step.
         var world = new GameWorld();
-        world.CreateObject("bad").AddBehaviour<Thrower>();
-        var counter = world.CreateObject("good").AddBehaviour<Counter>();
+        var before = world.CreateObject("before").AddBehaviour<Counter>();
+        world.CreateObject("bad").AddBehaviour<Thrower>().Hook = hook;
+        world.CreateObject("worse").AddBehaviour<Thrower>().Hook = hook;
+        var after = world.CreateObject("after").AddBehaviour<Counter>();
         world.RunFrame(0.02f);
         world.RunFrame(0.02f);
-        Assert.Equal(2, counter.Frames);
-        Assert.Equal(2, world.Log.Lines.Count(l => l.StartsWith("Error in Thrower.Frame on 'bad': InvalidOperationException: boom", StringComparison.Ordinal)));
+        Assert.Equal(2, world.Time.PhysicsStepCount);
+        Assert.Equal((2, 2), (before.Frames, before.Steps));
+        Assert.Equal((2, 2), (after.Frames, after.Steps));
+        foreach (var name in new[] { "bad", "worse" })
+        {
+            Assert.Equal(2, world.Log.Lines.Count(l => l.StartsWith($"Error in Thrower.{hook} on '{name}': InvalidOperationException: boom", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(4, world.Log.Lines.Count(l => l.StartsWith("Error in", StringComparison.Ordinal)));
     }
 
     private sealed class Thrower : Behaviour
     {
-        protected override void OnFrame() => throw new InvalidOperationException("boom");
+        public string Hook = "";
+
+        protected override void OnFrame() => Throw("Frame");
+
+        protected override void OnPhysicsStep() => Throw("PhysicsStep");
+
+        private void Throw(string hook)
+        {
+            if (hook == Hook)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
     }
 
     private sealed class Counter : Behaviour
     {
         public int Frames;
+        public int Steps;
 
         protected override void OnFrame() => Frames++;
+
+        protected override void OnPhysicsStep() => Steps++;
     }
 }

@@ -118,6 +118,27 @@ public sealed class BodyTests
         Assert.Equal(Vector3.Zero, platform.Body().Velocity);
     }
 
+    [Theory]
+    [InlineData(false, "x", true)]
+    [InlineData(true, "x", false)]
+    [InlineData(true, "z", true)]
+    public void RotationMoveOfABodyLockedToThePlaneTurnsItOnlyAboutZ(bool lockToPlane, string axis, bool reaches)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var wheel = PhysicsScene.Sphere(world, "wheel", Vector3.Zero, 1f, BodyKind.Kinematic);
+        var body = wheel.Body();
+        body.lockToPlane = lockToPlane;
+        scene.Frames(1);
+        var target = Quaternion.CreateFromAxisAngle(axis == "x" ? Vector3.UnitX : Vector3.UnitZ, 0.5f);
+        body.MoveRotation(target);
+        scene.Frames(1);
+
+        var expected = reaches ? target : Quaternion.Identity;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, wheel.Transform.Rotation)) > 0.99999f, $"rotation {wheel.Transform.Rotation}");
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
     [Fact]
     public void BodyAddedAfterItsColliderTakesTheColliderOver()
     {
@@ -138,15 +159,20 @@ public sealed class BodyTests
         _ = wall;
     }
 
-    [Fact]
-    public void NonPositiveMassIsReportedAndReplaced()
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(float.NaN, "NaN")]
+    public void NonPositiveMassIsReportedOnceAndReplaced(float mass, string shown)
     {
         using var scene = PhysicsScene.Open();
         var world = scene.World;
         var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 0.5f);
-        rock.Body().mass = 0f;
-        scene.Frames(1);
+        rock.Body().mass = mass;
+        rock.Body().Velocity = new Vector3(1f, 0f, 0f);
+        scene.Frames(5);
 
-        Assert.Contains(world.Log.Lines, l => l.Contains("mass 0 is not a positive number"));
+        // A mass that is not a number stays the same setting from step to step: it is not applied (and reported) again.
+        Assert.Single(world.Log.Lines, l => l.Contains($"mass {shown} is not a positive number"));
+        Assert.Equal(1f, rock.Body().Velocity.X, 4);
     }
 }
