@@ -46,7 +46,36 @@ public sealed class Transform
         }
     }
 
-    private void Touch() => ChangeStamp = Object.World.NextChangeStamp();
+    /// <summary>Stamp of the last write to this transform that was more than a turn: position, scale or parent.</summary>
+    internal long MoveStamp { get; private set; }
+
+    /// <summary>
+    /// The newest stamp of the writes that can change this transform's world position and scale (and its
+    /// world rotation too when <paramref name="withRotation"/>), here and above. A turn above moves this
+    /// transform only when an offset on the way down from it is not zero: a zone centred on a spinning
+    /// planet stays where it is, and what was worked out from its place holds.
+    /// </summary>
+    internal long PlacementStamp(bool withRotation)
+    {
+        long s = 0;
+        bool turns = withRotation;
+        for (Transform? t = this; t != null; t = t.Parent)
+        {
+            s = Math.Max(s, turns ? t.ChangeStamp : t.MoveStamp);
+            turns |= t.localPosition != Vector3.Zero;
+        }
+
+        return s;
+    }
+
+    private void Touch(bool turnOnly = false)
+    {
+        ChangeStamp = Object.World.NextChangeStamp();
+        if (!turnOnly)
+        {
+            MoveStamp = ChangeStamp;
+        }
+    }
 
     // A NaN or infinity written here would spread to every child, body and camera; it is refused
     // (and reported once per object) and the transform keeps its last placement.
@@ -72,7 +101,7 @@ public sealed class Transform
             if (Accepts(VectorMath.IsFinite(q), "rotation"))
             {
                 localRotation = q;
-                Touch();
+                Touch(turnOnly: true);
             }
         }
     }
@@ -119,7 +148,7 @@ public sealed class Transform
             localPosition = position;
         }
 
-        Touch();
+        Touch(turnOnly: !move);
         return true;
     }
 

@@ -20,6 +20,8 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeInputs Inputs => new(center, size);
 
+    internal override bool PlacedByRotation => true;
+
     internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) =>
         new BoxShape(EngineMath.ToEngine(volume.HalfExtents * 2f));
 

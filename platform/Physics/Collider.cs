@@ -59,8 +59,8 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger pass's slot for this trigger in its grid, or -1.</summary>
     internal int TriggerSlot { get; set; } = -1;
 
-    /// <summary>The trigger pass's step in which this trigger was last filed.</summary>
-    internal int TriggerFiledAt { get; set; }
+    /// <summary>The trigger overlaps the trigger pass holds with this collider as the trigger.</summary>
+    internal int HeldOverlaps { get; set; }
 
     /// <summary>What the trigger pass found for this moving collider last.</summary>
     internal TriggerTracker.TriggerPass TriggerPass;
@@ -79,37 +79,68 @@ public abstract class Collider : Behaviour
     /// <summary>The collider's own settings its volume is made from.</summary>
     internal abstract ShapeInputs Inputs { get; }
 
+    /// <summary>Whether the transform's own world rotation moves or turns the volume (not so for a centred sphere).</summary>
+    internal abstract bool PlacedByRotation { get; }
+
     private ShapeInputs appliedInputs;
     private bool inputsApplied;
+    // Moves on when the applied settings differ from those applied before; with whether they place the
+    // volume by the transform's rotation.
+    private long appliedShape;
+    private bool appliedPlacedByRotation;
     private ColliderVolume volume;
-    private ShapeInputs volumeInputs;
+    private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
+    // The object's transform, kept: the trigger pass asks every collider each step, and the way to it through
+    // the object is one more read from memory.
+    private Transform? placement;
 
     /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
     internal bool ShapeSettingsChanged() => !inputsApplied || !Inputs.Matches(appliedInputs);
 
     internal void MarkShapeSettingsApplied()
     {
-        appliedInputs = Inputs;
+        var inputs = Inputs;
+        if (!inputsApplied || !inputs.Matches(appliedInputs))
+        {
+            appliedShape++;
+            appliedPlacedByRotation = PlacedByRotation;
+        }
+
+        appliedInputs = inputs;
         inputsApplied = true;
     }
 
     /// <summary>
-    /// <see cref="ComputeVolume"/>, worked out again only when the transform, one of its ancestors or a shape
-    /// setting changed since the last call: most triggers never move, and the way up a deep hierarchy costs.
+    /// Moves on each time <see cref="WorldVolume"/> comes out different from the time before, so that what
+    /// was worked out from a volume can be kept by comparing one number.
     /// </summary>
-    internal ColliderVolume WorldVolume()
+    internal long VolumeVersion { get; private set; }
+
+    /// <summary>
+    /// <see cref="ComputeVolume"/> for the shape settings last applied, worked out again only when those changed
+    /// or a write to the transform or above it could have changed it since the last call: most triggers never
+    /// move, and a planet that only turns moves neither its centred sphere nor its zone. The trigger pass asks
+    /// every collider each step, after the simulation has applied every changed setting; reading the settings
+    /// again here would only cost.
+    /// </summary>
+    internal ref readonly ColliderVolume WorldVolume()
     {
-        long stamp = Transform.HierarchyChangeStamp;
-        var inputs = Inputs;
-        if (stamp != volumeStamp || !inputs.Matches(volumeInputs))
+        long stamp = (placement ??= Transform).PlacementStamp(appliedPlacedByRotation);
+        if (stamp != volumeStamp || appliedShape != volumeShape)
         {
-            volume = ComputeVolume();
+            var now = ComputeVolume();
+            if (!now.SameAs(volume))
+            {
+                VolumeVersion++;
+            }
+
+            volume = now;
             volumeStamp = stamp;
-            volumeInputs = inputs;
+            volumeShape = appliedShape;
         }
 
-        return volume;
+        return ref volume;
     }
 
     /// <summary>The next <see cref="WorldVolume"/> is worked out afresh.</summary>

@@ -54,6 +54,7 @@ internal sealed class OverlapTable
             place = Take();
             placeOf.Add(key, place);
             entries[place] = new Entry(trigger, other);
+            trigger.HeldOverlaps++;
             known = false;
         }
 
@@ -65,6 +66,7 @@ internal sealed class OverlapTable
     {
         ref var e = ref entries[place];
         placeOf.Remove(PairKey.Of(e.Trigger!.Id, e.Other!.Id));
+        e.Trigger.HeldOverlaps--;
         e = default;
         free.Push(place);
     }

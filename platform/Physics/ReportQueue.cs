@@ -21,7 +21,9 @@ internal enum ReportKind : byte
 internal sealed class ReportQueue
 {
     private readonly GameWorld world;
-    private readonly List<Report> pending = new();
+    // Sized for every trigger overlap of a busy level going on in one step (all are queued once a report
+    // ahead of them is heard), so the list does not grow in play the first time that happens.
+    private readonly List<Report> pending = new(PhysicsWorld.WorkingSize * 2);
     private bool handlerAhead;
 
     public ReportQueue(GameWorld world) => this.world = world;
@@ -62,6 +64,13 @@ internal sealed class ReportQueue
             pending.Add(new Report(kind, other, trigger, default, default, default));
         }
     }
+
+    /// <summary>
+    /// Whether a report of one of <paramref name="hooks"/> to <paramref name="self"/> would be queued now. While
+    /// the answer is no for every report a pass could make, the pass need not make them at all: they would
+    /// all be dropped, and nothing ahead of them can change that.
+    /// </summary>
+    public bool WouldQueue(Collider self, Hooks hooks) => handlerAhead || (ListenersOf(self) & hooks) != 0;
 
     /// <summary>
     /// Whether a report to <paramref name="self"/> must be queued. One that nobody listens to is dropped,

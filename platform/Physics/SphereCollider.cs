@@ -19,6 +19,8 @@ public sealed class SphereCollider : Collider
 
     internal override ShapeInputs Inputs => new(center, new Vector3(radius, 0f, 0f));
 
+    internal override bool PlacedByRotation => center != Vector3.Zero;
+
     internal override RigidBodyShape CreateEngineShape(in ColliderVolume volume) => new SphereShape(volume.Radius);
 
     internal override bool ResizeEngineShape(RigidBodyShape shape, in ColliderVolume volume)

@@ -119,6 +119,54 @@ public sealed class TransformTests
         Assert.True(Quaternion.Dot(fresh.Rotation, child.Rotation) > 0.9999f, $"rotation {child.Rotation}, afresh {fresh.Rotation}");
     }
 
+    /// <summary>
+    /// What is worked out from a transform's place is kept while its placement stamp holds, so the stamp must
+    /// move with every change that can move it, and may hold only where a turn cannot: a centred child of a
+    /// turning parent stays where it is.
+    /// </summary>
+    [Theory]
+    [InlineData("parent turned", true, false, false)]
+    [InlineData("parent turned", false, false, true)]
+    [InlineData("parent turned", true, true, true)]
+    [InlineData("grandparent turned", true, false, true)]
+    [InlineData("child turned", true, false, false)]
+    [InlineData("child turned", true, true, true)]
+    [InlineData("parent moved", true, false, true)]
+    [InlineData("parent scaled", true, false, true)]
+    [InlineData("child moved", true, false, true)]
+    [InlineData("child put under another", true, false, true)]
+    public void APlacementStampHoldsOnlyWhileThePlaceCannotHaveChanged(string change, bool childCentred, bool withRotation, bool moves)
+    {
+        var world = new GameWorld();
+        var (other, grandparent, parent, child) = Chain(world);
+        if (childCentred)
+        {
+            child.LocalPosition = Vector3.Zero;
+        }
+
+        long before = child.PlacementStamp(withRotation);
+        var (position, scale, rotation) = (child.Position, child.WorldScale, child.Rotation);
+        switch (change)
+        {
+            case "parent turned": parent.LocalRotation *= Rotations.FromEuler(0, 0, 40); break;
+            case "grandparent turned": grandparent.LocalRotation *= Rotations.FromEuler(0, 0, 40); break;
+            case "child turned": child.LocalRotation *= Rotations.FromEuler(0, 0, 40); break;
+            case "parent moved": parent.LocalPosition += Vector3.UnitX; break;
+            case "parent scaled": parent.LocalScale = new Vector3(1, 3, 1); break;
+            case "child moved": child.LocalPosition += Vector3.UnitY; break;
+            case "child put under another": child.SetParent(other, keepWorld: false); break;
+        }
+
+        long after = child.PlacementStamp(withRotation);
+        Assert.Equal(moves, after != before);
+        if (after == before)
+        {
+            Assert.Equal(position, child.Position);
+            Assert.Equal(scale, child.WorldScale);
+            Assert.True(!withRotation || rotation == child.Rotation);
+        }
+    }
+
     private static (Transform Other, Transform Grandparent, Transform Parent, Transform Child) Chain(GameWorld world)
     {
         var other = world.CreateObject("other").Transform;

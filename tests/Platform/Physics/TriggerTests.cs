@@ -238,6 +238,238 @@ public sealed class TriggerTests
         Assert.Equal("inside", log.Events[1].Kind);
     }
 
+    /// <summary>
+    /// Overlaps that stay as they were go unlooked at while nothing could hear them go on. A still rock in a
+    /// still zone heard by nobody but enter and exit listeners: each row changes something between two steps,
+    /// and what follows must be what a full look at every overlap reports.
+    /// </summary>
+    [Theory]
+    [InlineData("zone switched off and on", "enter", 2)]
+    [InlineData("zone moved off by code", "exit", 0)]
+    [InlineData("zone moved within reach by code", "", 2)]
+    [InlineData("rock moved off by code", "exit", 1)]
+    [InlineData("rock switched off and on", "", 2)]
+    [InlineData("rock's object switched off and on", "enter", 2)]
+    [InlineData("the other rock moved off by code", "", 1)]
+    [InlineData("rock's collider set off its centre", "exit", 1)]
+    [InlineData("zone shrunk", "exit", 0)]
+    public void StillOverlapsThatNobodyHearsGoOnUntilSomethingChanges(string change, string expected, int overlapsAfter)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var otherRock = PhysicsScene.Sphere(world, "other rock", new Vector3(-1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var log = rock.AddBehaviour<EnterExitLog>();
+        scene.Frames(4);
+        Assert.Equal(new[] { "enter" }, log.Kinds);
+        log.Kinds.Clear();
+
+        var zoneCollider = zone.GetBehaviour<SphereCollider>()!;
+        var rockCollider = rock.GetBehaviour<SphereCollider>()!;
+        switch (change)
+        {
+            case "zone switched off and on": zoneCollider.Enabled = false; zoneCollider.Enabled = true; break;
+            case "zone moved off by code": zone.Transform.Position = new Vector3(20f, 0f, 0f); break;
+            case "zone moved within reach by code": zone.Transform.Position = new Vector3(0.5f, 0f, 0f); break;
+            case "rock moved off by code": rock.Transform.Position = new Vector3(-20f, 0f, 0f); break;
+            case "rock switched off and on": rockCollider.Enabled = false; rockCollider.Enabled = true; break;
+            case "rock's object switched off and on": rock.SetActive(false); rock.SetActive(true); break;
+            case "the other rock moved off by code": otherRock.Transform.Position = new Vector3(-20f, 0f, 0f); break;
+            case "rock's collider set off its centre": rockCollider.center = new Vector3(10f, 0f, 0f); break;
+            case "zone shrunk": zoneCollider.radius = 0.2f; break;
+        }
+
+        scene.Frames(3);
+        Assert.Equal(expected.Length == 0 ? [] : new[] { expected }, log.Kinds);
+        Assert.Equal(overlapsAfter, world.Physics.TriggerOverlapCount);
+    }
+
+    /// <summary>
+    /// A still rock in a still zone that nobody heard so far: the step after a stay listener joins either
+    /// side (the zone, the rock, or the body of a rock collider on a child), the overlap is heard going on,
+    /// as known, not entered.
+    /// </summary>
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("rock")]
+    [InlineData("rock's body")]
+    public void AStayListenerJoiningAStillOverlapHearsItGoOnAtOnce(string where)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        var part = world.CreateObject("part", rock.Transform);
+        var partCollider = part.AddBehaviour<SphereCollider>();
+        partCollider.radius = 0.2f;
+        partCollider.Enabled = where == "rock's body";
+        rock.GetBehaviour<SphereCollider>()!.Enabled = where != "rock's body";
+        scene.Frames(4);
+
+        var log = (where == "zone" ? zone : rock).AddBehaviour<Recorder>();
+        scene.Frames(2);
+
+        Assert.Equal(new[] { ("inside", where == "zone" ? "rock" : "zone") }, log.Events.Take(1).Select(e => (e.Kind, e.Other)));
+        Assert.Equal(new[] { "inside", "inside" }, log.Kinds);
+    }
+
+    /// <summary>
+    /// A planet that only turns keeps the places of its centred colliders, but a zone set off its centre
+    /// swings round with it and must reach a still rock in its way.
+    /// </summary>
+    [Fact]
+    public void AZoneOffTheCentreOfATurningPlanetSwingsOntoAStillRock()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 2f, BodyKind.Kinematic);
+        planet.AddBehaviour<Spin>().DegreesPerSecond = 90f;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", new Vector3(5f, 0f, 0f), 1f);
+        zone.Transform.SetParent(planet.Transform);
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(0f, 5f, 0f), 0.5f, BodyKind.Kinematic);
+        var log = rock.AddBehaviour<EnterExitLog>();
+        scene.Seconds(1.5f);
+
+        Assert.Equal(new[] { "enter", "exit" }, log.Kinds);
+    }
+
+    /// <summary>
+    /// A report heard earlier in the step (a contact) may add a listener before the trigger reports are
+    /// delivered: the stay of a still overlap from that same step must be there for it.
+    /// </summary>
+    [Fact]
+    public void AStayListenerAddedByAContactHandlerHearsThatStepsStillOverlaps()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        PhysicsScene.Sphere(world, "wall", new Vector3(20f, 0f, 0f), 1f, BodyKind.None);
+        var ball = PhysicsScene.Sphere(world, "ball", new Vector3(16f, 0f, 0f), 0.5f);
+        ball.Body().Velocity = new Vector3(10f, 0f, 0f);
+        var adder = ball.AddBehaviour<AddRecorderOnContact>();
+        adder.Target = zone;
+        scene.Frames(30);
+
+        var log = zone.GetBehaviour<Recorder>()!;
+        Assert.True(adder.TouchedAt > 3, "the rock was still for some steps before the contact");
+        Assert.Equal(("inside", "rock", adder.TouchedAt), log.Events[0]);
+    }
+
+    /// <summary>
+    /// Whether a pass looks at the overlaps that stayed as they were or not, the overlaps held and the exits
+    /// heard must be the same. Rocks and zones are moved, resized and switched on and off (for steps, or off and on
+    /// again between two steps) at random; in one run the stays of a zone far off are heard (so every overlap is
+    /// looked at every step), in the other they are not.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void OverlapsAndExitsAreTheSameWhetherStillOverlapsAreLookedAtOrNot(int seed)
+    {
+        var lookedAt = RandomField(seed, heardFarOff: true);
+        Assert.True(lookedAt.Count(e => e.Contains("exit")) > 25, "too few exits to compare");
+        Assert.Equal(lookedAt, RandomField(seed, heardFarOff: false));
+    }
+
+    private static List<string> RandomField(int seed, bool heardFarOff)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var random = new Random(seed);
+        var heard = new List<string>();
+        var zones = new List<SphereCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            var planet = PhysicsScene.Sphere(world, $"planet{i}", new Vector3(i * 6f, 0f, 0f), 1f, BodyKind.Kinematic);
+            planet.AddBehaviour<Spin>().DegreesPerSecond = 40f * i;
+            var zone = PhysicsScene.SphereTrigger(world, $"zone{i}", new Vector3(i * 6f + (i % 2) * 2f, 0f, 0f), 3f);
+            zone.Transform.SetParent(planet.Transform);
+            zone.AddBehaviour<HeardLog>().Into = heard;
+            zones.Add(zone.GetBehaviour<SphereCollider>()!);
+        }
+
+        var rocks = new List<SphereCollider>();
+        for (int i = 0; i < 8; i++)
+        {
+            var rock = PhysicsScene.Sphere(world, $"rock{i}", new Vector3(random.Next(-4, 24), random.Next(-4, 5), 0f), 0.5f, BodyKind.Kinematic);
+            rock.AddBehaviour<HeardLog>().Into = heard;
+            rocks.Add(rock.GetBehaviour<SphereCollider>()!);
+        }
+
+        // In both runs, so that both lists of colliders are the same (switching off and on reorders them).
+        var farZone = PhysicsScene.SphereTrigger(world, "far zone", new Vector3(500f, 0f, 0f), 3f);
+        PhysicsScene.Sphere(world, "far rock", new Vector3(500f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        if (heardFarOff)
+        {
+            farZone.AddBehaviour<Recorder>();
+        }
+
+        for (int step = 0; step < 600; step++)
+        {
+            var rock = rocks[random.Next(rocks.Count)];
+            var zone = zones[random.Next(zones.Count)];
+            switch (random.Next(12))
+            {
+                case 0:
+                case 10:
+                case 11: rock.Transform.Position = new Vector3(random.Next(-4, 24), random.Next(-4, 5), 0f); break;
+                case 1: rock.Enabled = !rock.Enabled; break;
+                case 2: rock.Object.SetActive(!rock.Object.ActiveSelf); break;
+                case 3: rock.radius = random.Next(1, 4) * 0.5f; break;
+                case 4: zone.Enabled = !zone.Enabled; break;
+                case 5: zone.radius = random.Next(2, 5); break;
+                case 6: zone.Transform.LocalPosition = new Vector3(random.Next(-2, 3), 0f, 0f); break;
+                case 7: rock.Enabled = !rock.Enabled; rock.Enabled = !rock.Enabled; break;
+                case 8: zone.Enabled = !zone.Enabled; zone.Enabled = !zone.Enabled; break;
+                case 9: rock.Object.SetActive(!rock.Object.ActiveSelf); rock.Object.SetActive(!rock.Object.ActiveSelf); break;
+            }
+
+            scene.Frames(1);
+            heard.Add($"{world.Physics.TriggerOverlapCount} overlaps");
+        }
+
+        return heard;
+    }
+
+    /// <summary>
+    /// Writes the exits it hears, with the step and both sides, into a shared list. It hears no enters, so that
+    /// new overlaps do not make the pass look at every overlap; their order shows in the order of later exits.
+    /// </summary>
+    private sealed class HeardLog : Behaviour
+    {
+        public List<string> Into = null!;
+
+        protected override void OnTriggerExit(Collider other) => Into.Add($"{World.Time.PhysicsStepCount} {Object.Name} exit {other.Object.Name}");
+    }
+
+    private sealed class AddRecorderOnContact : Behaviour
+    {
+        public SceneObject Target = null!;
+        public long TouchedAt = -1;
+
+        protected override void OnContactBegin(in Contact contact)
+        {
+            if (TouchedAt < 0)
+            {
+                TouchedAt = World.Time.PhysicsStepCount;
+                Target.AddBehaviour<Recorder>();
+            }
+        }
+    }
+
+    /// <summary>Hears only enters and exits, so stays of its collider are heard by nobody.</summary>
+    private sealed class EnterExitLog : Behaviour
+    {
+        public readonly List<string> Kinds = new();
+
+        protected override void OnTriggerEnter(Collider other) => Kinds.Add("enter");
+
+        protected override void OnTriggerExit(Collider other) => Kinds.Add("exit");
+    }
+
     private sealed class AddRecorderOnEnter : Behaviour
     {
         public long EnteredAt = -1;
