@@ -2,8 +2,10 @@ using System.Numerics;
 using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
+using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game;
@@ -36,6 +38,9 @@ public static class FirstUseRehearsal
     private const int JumpFrame = 22;
 
     private const int DragFrames = 6;
+
+    /// <summary>The text panel opens here and scrolls its body in over the remaining frames.</summary>
+    private const int TextFrame = 4;
 
     private const string Scene = """
         objects:
@@ -86,7 +91,27 @@ public static class FirstUseRehearsal
             behaviours:
               - { type: SphereCollider, isTrigger: true, radius: 1.2 }
               - { type: CollectBurst, burst: light-burst }
+          # A text panel like the game's, without the UI manager (one per process): a body laid out and scrolled in.
+          - name: Canvas
+            behaviours: [{ type: Canvas }]
+            children:
+              - name: TextBox
+                active: false
+                behaviours:
+                  - { type: OverlayImage, size: [1000, 470] }
+                  - { type: ScrollView, content: TextBody }
+                children:
+                  - name: TextBody
+                    behaviours:
+                      - { type: OverlayText, anchor: [0.5, 1], pivot: [0.5, 1], size: [1000, 470], fontSize: 34 }
+                      - type: TextLinkClick
         """;
+
+    /// <summary>Long enough to wrap into more lines than a new line list holds.</summary>
+    private const string Text = "Rehearsal#" +
+        "A text long enough to wrap across the panel, line after line after line.\n" +
+        "A second paragraph, also long enough to wrap across the panel at least once.\n\n" +
+        "A third, a fourth\nand a fifth line.\r\nThe end.";
 
     private static int done;
 
@@ -135,6 +160,11 @@ public static class FirstUseRehearsal
                 finger.Drag(world.Time.FrameCount + 1, from, from + away * 120f);
             }
 
+            if (i == TextFrame)
+            {
+                ShowText(world);
+            }
+
             if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
@@ -160,11 +190,32 @@ public static class FirstUseRehearsal
         return world;
     }
 
+    /// <summary>Opens the scratch text panel as the UI manager does: the box shown, then its body placed below and given its text.</summary>
+    private static void ShowText(GameWorld world)
+    {
+        var box = world.FindObject("/Canvas/TextBox");
+        var body = box?.Transform.Find("TextBody")?.Object.GetBehaviour<OverlayText>();
+        if (box == null || body == null)
+        {
+            return;
+        }
+
+        box.SetActive(true);
+        var rest = body.LayoutPosition;
+        body.Transform.LocalPosition = new Vector3(rest.X, rest.Y - 1000f, 0f);
+        body.text = TextFile.Body(TextFile.Split(Text));
+    }
+
     /// <summary>What taking a light saves, into the scratch world's own folder in memory: a preference and the save file, read back.</summary>
     private static void Save(GameWorld world)
     {
         world.Preferences.SetInt("rehearsal", 1);
         world.Preferences.SetFloat("rehearsal", 0.5f);
+
+        // A file of several keys is sorted; the first sort in a process makes its sorter, a stall at the first exit.
+        world.Preferences.SetInt("Rehearsal", 1);
+        world.Preferences.SetInt("rehearsal2", 1);
+        world.Preferences.SetInt("r", 1);
         world.Preferences.Save();
         world.SaveFile.SaveInBackground([new bool[4], null, new bool[5]], static _ => { });
         world.SaveFile.Load();

@@ -115,14 +115,15 @@ public sealed class ContentLibrary
     /// <summary>A fresh copy of a template's description (its own faults are added to <paramref name="errors"/>).</summary>
     internal ObjectNode? TemplateNode(string name, string file, YamlNode? at, string field, ErrorList errors)
     {
-        if (FindTemplate(name, out string problem) == null)
-        {
-            errors.Add(file, at, field, problem);
-            return null;
-        }
-
+        // A template read before is not looked for on disk again: each copy made in play (a light's burst) would stat its file.
         if (!templates.TryGetValue(name, out var cached))
         {
+            if (FindTemplate(name, out string problem) == null)
+            {
+                errors.Add(file, at, field, problem);
+                return null;
+            }
+
             if (!templatesBeingRead.Add(name))
             {
                 errors.Add(file, at, field, $"template '{name}' builds on itself");

@@ -218,17 +218,22 @@ public sealed class SceneLoadingTests
                       - { target: /Receiver, behaviour: ProbeReceiver, method: Read, argument: Reset.txt }
                       - { target: /Receiver, behaviour: ProbeReceiver, method: Fail }
                       - { target: /Receiver, behaviour: ProbeReceiver, method: Ping }
+                      - { target: /Receiver, behaviour: ProbeReceiver, method: Check }
                     onValueChanged: { target: /Receiver, behaviour: ProbeReceiver, method: SetLevel }
               - name: Receiver
                 behaviours: [{ type: ProbeReceiver }]
             """).Content(content.Root);
 
+        // Twice each: a second call goes another way than the first.
         var control = game.Get<ProbeControl>("Button");
         control.Click();
         control.Slide(0.25f);
+        control.Click();
+        control.Slide(0.5f);
 
-        Assert.Equal(new[] { "ping", "jump 3", "say hello", "read Reset?#All progress goes.", "ping", "level 0.25" }, game.Get<ProbeReceiver>().Calls);
-        Assert.Contains(game.Log, l => l.Contains("ProbeReceiver.Fail") && l.Contains("broken on purpose"));
+        string[] click = ["ping", "jump 3", "say hello", "read Reset?#All progress goes.", "ping", "check"];
+        Assert.Equal([.. click, "level 0.25", .. click, "level 0.5"], game.Get<ProbeReceiver>().Calls);
+        Assert.Equal(2, game.Log.Count(l => l.Contains("ProbeReceiver.Fail") && l.Contains("broken on purpose")));
     }
 
     [Fact]
