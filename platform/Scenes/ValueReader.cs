@@ -144,6 +144,15 @@ internal sealed class ValueReader
         _ => SettingKind.Unsupported,
     };
 
+    /// <summary>
+    /// Whether a value of this type read from a node is the same every time and safe to share: text,
+    /// numbers, vectors, rotations, colours and enums (boxed values are copied into the field).
+    /// </summary>
+    public static bool IsPlain(Type type) =>
+        type == typeof(string) || type == typeof(bool) || type == typeof(int) || type == typeof(long) ||
+        type == typeof(float) || type == typeof(double) || type == typeof(Vector2) || type == typeof(Vector3) ||
+        type == typeof(Quaternion) || type == typeof(Rgba) || type.IsEnum;
+
     /// <summary>Whether a field of this type can be set from a scene file (elements and record fields included).</summary>
     public bool CanRead(Type type) => CanRead(type, new HashSet<Type>());
 

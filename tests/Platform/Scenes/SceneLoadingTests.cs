@@ -181,7 +181,9 @@ public sealed class SceneLoadingTests
         using var content = new TempContent();
         content.Write("templates/Rock.yaml", """
             name: Rock
-            behaviours: [{ type: ProbeLinks, place: ./Tip, other: /Base }]
+            behaviours:
+              - { type: ProbeLinks, place: ./Tip, other: /Base }
+              - { type: ProbeSettings, speed: 2.5, label: rock, tint: [1, 0.5, 0, 1], turn: [0, 90, 0], weights: [1, 2] }
             children: [{ name: Tip }]
             """);
         var game = Scenario.Yaml("""
@@ -199,6 +201,18 @@ public sealed class SceneLoadingTests
         Assert.Same(game.Find("Base"), a.GetBehaviour<ProbeLinks>()!.other);
         Assert.Equal(new Vector3(-5, 0, 0), b.Transform.Position);
         Assert.True(a.GetBehaviour<ProbeLinks>()!.IsActiveAndEnabled);
+
+        // Every copy gets the template's values, and nothing it could change is shared with another copy.
+        var (sa, sb) = (a.GetBehaviour<ProbeSettings>()!, b.GetBehaviour<ProbeSettings>()!);
+        foreach (var s in new[] { sa, sb })
+        {
+            Assert.Equal((2.5f, "rock", new Rgba(1, 0.5f, 0, 1)), (s.speed, s.label, s.tint));
+            Assert.Equal(Rotations.FromEuler(new Vector3(0, 90, 0)), s.turn);
+        }
+
+        sa.weights![0] = 9;
+        Assert.Equal(new[] { 1f, 2f }, sb.weights);
+        Assert.Equal(new[] { 1f, 2f }, game.World.Spawn(template, Vector3.Zero).GetBehaviour<ProbeSettings>()!.weights);
     }
 
     [Fact]
