@@ -201,6 +201,9 @@ public static class FirstUseRehearsal
         }
 
         box.SetActive(true);
+
+        // A light finds its number among its siblings so; the first look-up makes the comparer it uses.
+        _ = body.Transform.SiblingIndex;
         var rest = body.LayoutPosition;
         body.Transform.LocalPosition = new Vector3(rest.X, rest.Y - 1000f, 0f);
         body.text = TextFile.Body(TextFile.Split(Text));
