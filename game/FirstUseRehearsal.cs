@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
@@ -14,8 +17,8 @@ namespace OrbitLeap.Game;
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
 /// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
-/// guide and the character run their spawn routines, a copy is removed on a timer and the game is
-/// saved. Their code is compiled and their types loaded on first use, and in play that first use is
+/// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens
+/// and the game is saved. Their code is compiled and their types loaded on first use, and in play that first use is
 /// a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
 /// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
@@ -123,8 +126,40 @@ public static class FirstUseRehearsal
         {
             // Its pool takes the thread's pool slot while it plays; the world being opened may have one already.
             var pool = ObjectPooler.SharedInstance;
+            _ = PrepareVectorSinCos();
             Play(library, tidy: true);
             ObjectPooler.SharedInstance = pool;
+        }
+    }
+
+    /// <summary>
+    /// Compiles the runtime's vector sine and cosine now; false when it was not found. A turn from Euler
+    /// angles calls it only once the runtime has optimised the turn, well into play, and compiling it then
+    /// holds up that frame for 2-3 ms. It is internal to the runtime's library, so a runtime that names it
+    /// otherwise is left to compile it on first use.
+    /// </summary>
+    internal static bool PrepareVectorSinCos()
+    {
+        var sinCos = typeof(Vector128).Assembly.GetType("System.Runtime.Intrinsics.VectorMath")?
+            .GetMethod("SinCosSingle", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+        if (sinCos is not { IsGenericMethodDefinition: true } || sinCos.GetGenericArguments().Length != 4 || !Vector128.IsHardwareAccelerated)
+        {
+            return false;
+        }
+
+        try
+        {
+            // The widths the runtime picks for a 128-bit vector of floats: doubles in 256 bits where those are fast.
+            var method = Vector256.IsHardwareAccelerated
+                ? sinCos.MakeGenericMethod(typeof(Vector128<float>), typeof(Vector128<int>), typeof(Vector256<double>), typeof(Vector256<long>))
+                : sinCos.MakeGenericMethod(typeof(Vector128<float>), typeof(Vector128<int>), typeof(Vector128<double>), typeof(Vector128<long>));
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            // Its type parameters changed.
+            return false;
         }
     }
 
