@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
@@ -126,40 +123,8 @@ public static class FirstUseRehearsal
         {
             // Its pool takes the thread's pool slot while it plays; the world being opened may have one already.
             var pool = ObjectPooler.SharedInstance;
-            _ = PrepareVectorSinCos();
             Play(library, tidy: true);
             ObjectPooler.SharedInstance = pool;
-        }
-    }
-
-    /// <summary>
-    /// Compiles the runtime's vector sine and cosine now; false when it was not found. A turn from Euler
-    /// angles calls it only once the runtime has optimised the turn, well into play, and compiling it then
-    /// holds up that frame for 2-3 ms. It is internal to the runtime's library, so a runtime that names it
-    /// otherwise is left to compile it on first use.
-    /// </summary>
-    internal static bool PrepareVectorSinCos()
-    {
-        var sinCos = typeof(Vector128).Assembly.GetType("System.Runtime.Intrinsics.VectorMath")?
-            .GetMethod("SinCosSingle", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
-        if (sinCos is not { IsGenericMethodDefinition: true } || sinCos.GetGenericArguments().Length != 4 || !Vector128.IsHardwareAccelerated)
-        {
-            return false;
-        }
-
-        try
-        {
-            // The widths the runtime picks for a 128-bit vector of floats: doubles in 256 bits where those are fast.
-            var method = Vector256.IsHardwareAccelerated
-                ? sinCos.MakeGenericMethod(typeof(Vector128<float>), typeof(Vector128<int>), typeof(Vector256<double>), typeof(Vector256<long>))
-                : sinCos.MakeGenericMethod(typeof(Vector128<float>), typeof(Vector128<int>), typeof(Vector128<double>), typeof(Vector128<long>));
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            // Its type parameters changed.
-            return false;
         }
     }
 

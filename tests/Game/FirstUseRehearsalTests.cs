@@ -49,10 +49,6 @@ public sealed class FirstUseRehearsalTests
         Assert.True(scroll.ScrollOffset > -900f, "the body scrolled in");
     }
 
-    /// <summary>A runtime that renames it would bring back a 2-3 ms frame mid-play; this says so.</summary>
-    [Fact]
-    public void TheRuntimesVectorSineAndCosineAreFoundToCompileAhead() => Assert.True(FirstUseRehearsal.PrepareVectorSinCos());
-
     [Fact]
     public void ItLeavesTheGamesStaticStateAloneAndSkipsContentWithoutItsTemplates()
     {
