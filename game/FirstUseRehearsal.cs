@@ -15,8 +15,8 @@ namespace OrbitLeap.Game;
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
 /// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
 /// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens
-/// and the game is saved. Their code is compiled and their types loaded on first use, and in play that first use is
-/// a frame that stalls.
+/// and the game is saved. Their code is compiled and their types loaded on first use, and in play that
+/// first use is a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
 /// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
 /// backend is open, before the first frame.
