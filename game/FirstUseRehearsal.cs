@@ -1,6 +1,11 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using OrbitLeap.Game.Asteroids;
+using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Character;
+using OrbitLeap.Game.Effects;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Guide;
 using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
@@ -124,7 +129,58 @@ public static class FirstUseRehearsal
             // Its pool takes the thread's pool slot while it plays; the world being opened may have one already.
             var pool = ObjectPooler.SharedInstance;
             Play(library, tidy: true);
+            PrepareManagers();
             ObjectPooler.SharedInstance = pool;
+        }
+    }
+
+    /// <summary>
+    /// The managers' code is compiled without running it: they are one per process (tests share them), so
+    /// the rehearsal cannot play them, and a build that compiles on first use would otherwise do it in the
+    /// frame of a light, the exit opening or the exit's answer. A precompiled build only looks their code up.
+    /// </summary>
+    private static void PrepareManagers()
+    {
+        Type[] managers =
+        [
+            typeof(GameManager), typeof(UIManager), typeof(AudioManager), typeof(CollectableItem), typeof(OpenWormhole),
+            typeof(LevelExitTrigger), typeof(WormholeLook), typeof(ObjectSwitch), typeof(SceneFade), typeof(LightCounter),
+        ];
+        foreach (var type in managers)
+        {
+            Prepare(type);
+        }
+    }
+
+    /// <summary>Compiles a type's own methods and those of its nested types (its routines); generic ones are left.</summary>
+    private static void Prepare(Type type)
+    {
+        const BindingFlags own = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        foreach (var method in type.GetMethods(own))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or ArgumentException)
+            {
+                // Some methods cannot be compiled ahead (the runtime says so); they compile on first use as before.
+            }
+        }
+
+        foreach (var nested in type.GetNestedTypes(own))
+        {
+            Prepare(nested);
         }
     }
 
