@@ -1,9 +1,16 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using OrbitLeap.Game.Asteroids;
+using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Character;
+using OrbitLeap.Game.Effects;
+using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Guide;
+using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
+using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game;
@@ -12,9 +19,9 @@ namespace OrbitLeap.Game;
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
 /// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
-/// guide and the character run their spawn routines, a copy is removed on a timer and the game is
-/// saved. Their code is compiled and their types loaded on first use, and in play that first use is
-/// a frame that stalls.
+/// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens
+/// and the game is saved. Their code is compiled and their types loaded on first use, and in play that
+/// first use is a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
 /// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
 /// backend is open, before the first frame.
@@ -36,6 +43,9 @@ public static class FirstUseRehearsal
     private const int JumpFrame = 22;
 
     private const int DragFrames = 6;
+
+    /// <summary>The text panel opens here and scrolls its body in over the remaining frames.</summary>
+    private const int TextFrame = 4;
 
     private const string Scene = """
         objects:
@@ -86,7 +96,27 @@ public static class FirstUseRehearsal
             behaviours:
               - { type: SphereCollider, isTrigger: true, radius: 1.2 }
               - { type: CollectBurst, burst: light-burst }
+          # A text panel like the game's, without the UI manager (one per process): a body laid out and scrolled in.
+          - name: Canvas
+            behaviours: [{ type: Canvas }]
+            children:
+              - name: TextBox
+                active: false
+                behaviours:
+                  - { type: OverlayImage, size: [1000, 470] }
+                  - { type: ScrollView, content: TextBody }
+                children:
+                  - name: TextBody
+                    behaviours:
+                      - { type: OverlayText, anchor: [0.5, 1], pivot: [0.5, 1], size: [1000, 470], fontSize: 34 }
+                      - type: TextLinkClick
         """;
+
+    /// <summary>Long enough to wrap into more lines than a new line list holds.</summary>
+    private const string Text = "Rehearsal#" +
+        "A text long enough to wrap across the panel, line after line after line.\n" +
+        "A second paragraph, also long enough to wrap across the panel at least once.\n\n" +
+        "A third, a fourth\nand a fifth line.\r\nThe end.";
 
     private static int done;
 
@@ -99,7 +129,58 @@ public static class FirstUseRehearsal
             // Its pool takes the thread's pool slot while it plays; the world being opened may have one already.
             var pool = ObjectPooler.SharedInstance;
             Play(library, tidy: true);
+            PrepareManagers();
             ObjectPooler.SharedInstance = pool;
+        }
+    }
+
+    /// <summary>
+    /// The managers' code is compiled without running it: they are one per process (tests share them), so
+    /// the rehearsal cannot play them, and a build that compiles on first use would otherwise do it in the
+    /// frame of a light, the exit opening or the exit's answer. A precompiled build only looks their code up.
+    /// </summary>
+    private static void PrepareManagers()
+    {
+        Type[] managers =
+        [
+            typeof(GameManager), typeof(UIManager), typeof(AudioManager), typeof(CollectableItem), typeof(OpenWormhole),
+            typeof(LevelExitTrigger), typeof(WormholeLook), typeof(ObjectSwitch), typeof(SceneFade), typeof(LightCounter),
+        ];
+        foreach (var type in managers)
+        {
+            Prepare(type);
+        }
+    }
+
+    /// <summary>Compiles a type's own methods and those of its nested types (its routines); generic ones are left.</summary>
+    private static void Prepare(Type type)
+    {
+        const BindingFlags own = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        foreach (var method in type.GetMethods(own))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or ArgumentException)
+            {
+                // Some methods cannot be compiled ahead (the runtime says so); they compile on first use as before.
+            }
+        }
+
+        foreach (var nested in type.GetNestedTypes(own))
+        {
+            Prepare(nested);
         }
     }
 
@@ -135,6 +216,11 @@ public static class FirstUseRehearsal
                 finger.Drag(world.Time.FrameCount + 1, from, from + away * 120f);
             }
 
+            if (i == TextFrame)
+            {
+                ShowText(world);
+            }
+
             if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
@@ -160,11 +246,35 @@ public static class FirstUseRehearsal
         return world;
     }
 
+    /// <summary>Opens the scratch text panel as the UI manager does: the box shown, then its body placed below and given its text.</summary>
+    private static void ShowText(GameWorld world)
+    {
+        var box = world.FindObject("/Canvas/TextBox");
+        var body = box?.Transform.Find("TextBody")?.Object.GetBehaviour<OverlayText>();
+        if (box == null || body == null)
+        {
+            return;
+        }
+
+        box.SetActive(true);
+
+        // A light finds its number among its siblings so; the first look-up makes the comparer it uses.
+        _ = body.Transform.SiblingIndex;
+        var rest = body.LayoutPosition;
+        body.Transform.LocalPosition = new Vector3(rest.X, rest.Y - 1000f, 0f);
+        body.text = TextFile.Body(TextFile.Split(Text));
+    }
+
     /// <summary>What taking a light saves, into the scratch world's own folder in memory: a preference and the save file, read back.</summary>
     private static void Save(GameWorld world)
     {
         world.Preferences.SetInt("rehearsal", 1);
         world.Preferences.SetFloat("rehearsal", 0.5f);
+
+        // A file of several keys is sorted; the first sort in a process makes its sorter, a stall at the first exit.
+        world.Preferences.SetInt("Rehearsal", 1);
+        world.Preferences.SetInt("rehearsal2", 1);
+        world.Preferences.SetInt("r", 1);
         world.Preferences.Save();
         world.SaveFile.SaveInBackground([new bool[4], null, new bool[5]], static _ => { });
         world.SaveFile.Load();

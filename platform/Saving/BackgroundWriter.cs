@@ -40,13 +40,49 @@ internal static class BackgroundWriter
         }
     }
 
-    /// <summary>Makes the worker's thread now, when a folder on disk is opened, rather than at the first save in play.</summary>
+    private static int rehearsed;
+
+    /// <summary>The scratch folder of the rehearsed write, once there was one (it is gone once that write is done).</summary>
+    internal static string? RehearsalFolder { get; private set; }
+
+    /// <summary>
+    /// Makes the worker's thread now, when a folder on disk is opened, rather than at the first save in play,
+    /// and once per process rehearses a write (see <see cref="Rehearse"/>).
+    /// </summary>
     public static void Prepare()
     {
         lock (Gate)
         {
             StartWorker();
         }
+
+        if (Interlocked.Exchange(ref rehearsed, 1) == 0)
+        {
+            Rehearse();
+        }
+    }
+
+    /// <summary>
+    /// The first write of a process loads and binds the file code on both threads, a stall in the frame
+    /// of the first save. So a scratch file is written the same way into a folder of its own in the
+    /// system's temporary folder, which the worker then removes; no folder of the game is touched.
+    /// </summary>
+    private static void Rehearse()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orbitleap-rehearsal-" + Guid.NewGuid().ToString("N"));
+        RehearsalFolder = folder;
+        new DiskDataFolder(folder).WriteInBackground("rehearsal", [1], static _ => { });
+        Queue(folder, Path.Combine(folder, "rehearsal"), () =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A scratch folder left in the temporary folder is harmless.
+            }
+        });
     }
 
     private static void StartWorker()

@@ -43,6 +43,11 @@ internal sealed class BoundCall
 
     private readonly int parameterCount;
 
+    // A delegate to the method on its current target: calling a method through reflection compiles a
+    // stub the second time it is called, a stall in the frame of that click. Null for calls with a constant.
+    private Delegate? direct;
+    private Behaviour? directTarget;
+
     public BoundCall(MethodInfo method)
     {
         Method = method;
@@ -65,6 +70,27 @@ internal sealed class BoundCall
             return;
         }
 
+        if (Direct(target) is { } call)
+        {
+            try
+            {
+                if (call is Action action)
+                {
+                    action();
+                }
+                else
+                {
+                    ((Action<float>)call)(value ?? 0f);
+                }
+            }
+            catch (Exception e)
+            {
+                target.World.LogError(target, Method.Name, e);
+            }
+
+            return;
+        }
+
         if (parameterCount == 0)
         {
             arguments = null;
@@ -83,6 +109,25 @@ internal sealed class BoundCall
         {
             target.World.LogError(target, Method.Name, e.InnerException);
         }
+    }
+
+    /// <summary>The method as a delegate on <paramref name="target"/>, made once per target; null when it takes a constant or an argument other than the control's float, or returns a value.</summary>
+    private Delegate? Direct(Behaviour target)
+    {
+        if (HasConstant || Method.ReturnType != typeof(void))
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(directTarget, target))
+        {
+            directTarget = target;
+            direct = parameterCount == 0 ? Method.CreateDelegate<Action>(target)
+                : Method.GetParameters()[0].ParameterType == typeof(float) ? Method.CreateDelegate<Action<float>>(target)
+                : null;
+        }
+
+        return direct;
     }
 
     /// <summary>

@@ -113,16 +113,21 @@ public sealed class ContentLibrary
     }
 
     /// <summary>A fresh copy of a template's description (its own faults are added to <paramref name="errors"/>).</summary>
-    internal ObjectNode? TemplateNode(string name, string file, YamlNode? at, string field, ErrorList errors)
-    {
-        if (FindTemplate(name, out string problem) == null)
-        {
-            errors.Add(file, at, field, problem);
-            return null;
-        }
+    internal ObjectNode? TemplateNode(string name, string file, YamlNode? at, string field, ErrorList errors) =>
+        SharedTemplateNode(name, file, at, field, errors)?.Copy();
 
+    /// <summary>The template's description itself, for building from it without changing it (a copy made in play).</summary>
+    internal ObjectNode? SharedTemplateNode(string name, string file, YamlNode? at, string field, ErrorList errors)
+    {
+        // A template read before is not looked for on disk again: each copy made in play (a light's burst) would stat its file.
         if (!templates.TryGetValue(name, out var cached))
         {
+            if (FindTemplate(name, out string problem) == null)
+            {
+                errors.Add(file, at, field, problem);
+                return null;
+            }
+
             if (!templatesBeingRead.Add(name))
             {
                 errors.Add(file, at, field, $"template '{name}' builds on itself");
@@ -142,7 +147,7 @@ public sealed class ContentLibrary
         }
 
         errors.AddRange(cached.Errors);
-        return cached.Node?.Copy();
+        return cached.Node;
     }
 
     private (ObjectNode?, ContentError[]) ReadTemplate(string name)

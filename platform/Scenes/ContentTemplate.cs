@@ -16,7 +16,8 @@ internal sealed class ContentTemplate : ObjectTemplate
     protected internal override SceneObject Build(GameWorld world, Transform? parent)
     {
         var errors = new ErrorList();
-        var node = library.TemplateNode(Name, "", null, "", errors);
+        // The builder changes nothing in the description (it only keeps plain values it read), so every copy is built from the one kept.
+        var node = library.SharedTemplateNode(Name, "", null, "", errors);
         node ??= new ObjectNode("", new YamlDotNet.RepresentationModel.YamlScalarNode(Name)) { Name = Name };
 
         var builder = new SceneBuilder(library, world, errors);

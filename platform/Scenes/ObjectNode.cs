@@ -107,4 +107,11 @@ internal sealed class BehaviourNode
 /// One setting: the field it sets (or the control event it binds operations to) and the value
 /// node, remembered with its file for error messages.
 /// </summary>
-internal sealed record SettingNode(string File, string Name, FieldInfo? Field, EventInfo? Event, YamlNode Value);
+internal sealed record SettingNode(string File, string Name, FieldInfo? Field, EventInfo? Event, YamlNode Value)
+{
+    /// <summary>
+    /// The value once read, when it is a plain value (text, a number, a vector, a colour) that every
+    /// copy of a template gets alike; a copy made in play then skips reading it again.
+    /// </summary>
+    public object? Read { get; set; }
+}

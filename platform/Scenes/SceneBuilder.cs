@@ -78,16 +78,26 @@ internal sealed class SceneBuilder
         behaviour.Enabled = entry.Enabled;
         foreach (var setting in entry.Settings)
         {
+            if (setting is { Field: { } known, Read: { } read })
+            {
+                known.SetValue(behaviour, read);
+                continue;
+            }
+
             var site = new ValueSite(setting.File, path + ": " + entry.Type.Name + "." + setting.Name, obj);
             if (setting.Field is { } field)
             {
                 if (values.TryReadField(setting.Value, field, site, v => field.SetValue(behaviour, v), out object? value))
                 {
                     field.SetValue(behaviour, value);
+                    if (ValueReader.IsPlain(field.FieldType))
+                    {
+                        setting.Read = value;
+                    }
                 }
             }
             else if (setting.Event is { } controlEvent
-                && values.TryRead(setting.Value, typeof(Binding), site, _ => { }, out object? read) && read is Binding binding)
+                && values.TryRead(setting.Value, typeof(Binding), site, _ => { }, out object? bound) && bound is Binding binding)
             {
                 controlEvent.AddEventHandler(behaviour, Handler(binding, controlEvent.EventHandlerType!));
             }

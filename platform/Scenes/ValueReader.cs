@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using OrbitLeap.Platform.Animation;
@@ -17,6 +18,9 @@ internal readonly record struct ValueSite(string File, string Label, SceneObject
 /// </summary>
 internal sealed class ValueReader
 {
+    // Ranges by field, shared by every reader of the process (worlds are built side by side in tests).
+    private static readonly ConcurrentDictionary<FieldInfo, RangeAttribute?> Ranges = new();
+
     private readonly ContentLibrary library;
     private readonly ErrorList errors;
     private readonly References references;
@@ -74,7 +78,7 @@ internal sealed class ValueReader
             return false;
         }
 
-        if (field.GetCustomAttribute<RangeAttribute>() is { } range && range.Refusal(value) is { } why)
+        if (RangeOf(field) is { } range && range.Refusal(value) is { } why)
         {
             errors.Add(site.File, node, site.Label, why);
             value = null;
@@ -83,6 +87,12 @@ internal sealed class ValueReader
 
         return true;
     }
+
+    /// <summary>
+    /// A field's range, read once per field: reading attributes is slow and allocates, and a template
+    /// copied in play (a light's burst) reads every one of its fields again.
+    /// </summary>
+    private static RangeAttribute? RangeOf(FieldInfo field) => Ranges.GetOrAdd(field, static f => f.GetCustomAttribute<RangeAttribute>());
 
     private enum SettingKind
     {
@@ -133,6 +143,15 @@ internal sealed class ValueReader
         _ when IsPlainData(type) => SettingKind.Data,
         _ => SettingKind.Unsupported,
     };
+
+    /// <summary>
+    /// Whether a value of this type read from a node is the same every time and safe to share: text,
+    /// numbers, vectors, rotations, colours and enums (boxed values are copied into the field).
+    /// </summary>
+    public static bool IsPlain(Type type) =>
+        type == typeof(string) || type == typeof(bool) || type == typeof(int) || type == typeof(long) ||
+        type == typeof(float) || type == typeof(double) || type == typeof(Vector2) || type == typeof(Vector3) ||
+        type == typeof(Quaternion) || type == typeof(Rgba) || type.IsEnum;
 
     /// <summary>Whether a field of this type can be set from a scene file (elements and record fields included).</summary>
     public bool CanRead(Type type) => CanRead(type, new HashSet<Type>());

@@ -5,6 +5,7 @@ using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Flow;
 using OrbitLeap.Game.Rockets;
 using OrbitLeap.Game.UI;
+using OrbitLeap.Platform.Overlay;
 using OrbitLeap.Platform.Particles;
 using OrbitLeap.Platform.Scenes;
 using OrbitLeap.Tests.Fixtures;
@@ -41,6 +42,11 @@ public sealed class FirstUseRehearsalTests
         Assert.Null(world.FindBehaviour<Rocket>(includeInactive: true));
         Assert.NotNull(world.FindObject("RocketExplosion"));
         Assert.Contains(world.FindBehaviour<AsteroidSpawner>()!.CurrentAsteroid!.Name, new[] { "Asteroid", "SmallAsteroid", "LargeAsteroid" });
+
+        // The text panel laid its body out in more lines than a new line list holds and scrolled it in from below.
+        var scroll = world.FindObject("/Canvas/TextBox")!.GetBehaviour<ScrollView>()!;
+        Assert.True(scroll.Content is OverlayText { Lines.Count: > 4 }, "the body wrapped into several lines");
+        Assert.True(scroll.ScrollOffset > -900f, "the body scrolled in");
     }
 
     [Fact]

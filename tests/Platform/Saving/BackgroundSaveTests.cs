@@ -36,6 +36,17 @@ public sealed class BackgroundSaveTests : IDisposable
 
     private void OpenGateSoon() => Task.Delay(200).ContinueWith(_ => gate.Set());
 
+    [Fact]
+    public void TheRehearsedFirstWriteLeavesNothingBehind()
+    {
+        _ = new DiskDataFolder(temp.Path);
+        BackgroundWriter.WaitForAll();
+
+        Assert.NotNull(BackgroundWriter.RehearsalFolder);
+        Assert.False(Directory.Exists(BackgroundWriter.RehearsalFolder), "the scratch folder is removed after its write");
+        Assert.Empty(temp.Files());
+    }
+
     [Theory]
     [InlineData("closed")]
     [InlineData("stopped by a signal")]

@@ -88,4 +88,10 @@ public sealed class ProbeReceiver : Behaviour
     public void Read(TextAsset text) => Calls.Add($"read {text.text}");
 
     public void Fail() => throw new InvalidOperationException("broken on purpose");
+
+    public bool Check()
+    {
+        Calls.Add("check");
+        return true;
+    }
 }

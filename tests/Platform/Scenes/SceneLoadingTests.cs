@@ -181,7 +181,9 @@ public sealed class SceneLoadingTests
         using var content = new TempContent();
         content.Write("templates/Rock.yaml", """
             name: Rock
-            behaviours: [{ type: ProbeLinks, place: ./Tip, other: /Base }]
+            behaviours:
+              - { type: ProbeLinks, place: ./Tip, other: /Base }
+              - { type: ProbeSettings, speed: 2.5, label: rock, tint: [1, 0.5, 0, 1], turn: [0, 90, 0], weights: [1, 2] }
             children: [{ name: Tip }]
             """);
         var game = Scenario.Yaml("""
@@ -199,6 +201,18 @@ public sealed class SceneLoadingTests
         Assert.Same(game.Find("Base"), a.GetBehaviour<ProbeLinks>()!.other);
         Assert.Equal(new Vector3(-5, 0, 0), b.Transform.Position);
         Assert.True(a.GetBehaviour<ProbeLinks>()!.IsActiveAndEnabled);
+
+        // Every copy gets the template's values, and nothing it could change is shared with another copy.
+        var (sa, sb) = (a.GetBehaviour<ProbeSettings>()!, b.GetBehaviour<ProbeSettings>()!);
+        foreach (var s in new[] { sa, sb })
+        {
+            Assert.Equal((2.5f, "rock", new Rgba(1, 0.5f, 0, 1)), (s.speed, s.label, s.tint));
+            Assert.Equal(Rotations.FromEuler(new Vector3(0, 90, 0)), s.turn);
+        }
+
+        sa.weights![0] = 9;
+        Assert.Equal(new[] { 1f, 2f }, sb.weights);
+        Assert.Equal(new[] { 1f, 2f }, game.World.Spawn(template, Vector3.Zero).GetBehaviour<ProbeSettings>()!.weights);
     }
 
     [Fact]
@@ -218,17 +232,22 @@ public sealed class SceneLoadingTests
                       - { target: /Receiver, behaviour: ProbeReceiver, method: Read, argument: Reset.txt }
                       - { target: /Receiver, behaviour: ProbeReceiver, method: Fail }
                       - { target: /Receiver, behaviour: ProbeReceiver, method: Ping }
+                      - { target: /Receiver, behaviour: ProbeReceiver, method: Check }
                     onValueChanged: { target: /Receiver, behaviour: ProbeReceiver, method: SetLevel }
               - name: Receiver
                 behaviours: [{ type: ProbeReceiver }]
             """).Content(content.Root);
 
+        // Twice each: a second call goes another way than the first.
         var control = game.Get<ProbeControl>("Button");
         control.Click();
         control.Slide(0.25f);
+        control.Click();
+        control.Slide(0.5f);
 
-        Assert.Equal(new[] { "ping", "jump 3", "say hello", "read Reset?#All progress goes.", "ping", "level 0.25" }, game.Get<ProbeReceiver>().Calls);
-        Assert.Contains(game.Log, l => l.Contains("ProbeReceiver.Fail") && l.Contains("broken on purpose"));
+        string[] click = ["ping", "jump 3", "say hello", "read Reset?#All progress goes.", "ping", "check"];
+        Assert.Equal([.. click, "level 0.25", .. click, "level 0.5"], game.Get<ProbeReceiver>().Calls);
+        Assert.Equal(2, game.Log.Count(l => l.Contains("ProbeReceiver.Fail") && l.Contains("broken on purpose")));
     }
 
     [Fact]
