@@ -82,8 +82,6 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the transform's own world rotation moves or turns the volume (not so for a centred sphere).</summary>
     internal abstract bool PlacedByRotation { get; }
 
-    private ShapeInputs appliedInputs;
-    private bool inputsApplied;
     // Moves on when the applied settings differ from those applied before; with whether they place the
     // volume by the transform's rotation.
     private long appliedShape;
@@ -96,19 +94,18 @@ public abstract class Collider : Behaviour
     private Transform? placement;
 
     /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
-    internal bool ShapeSettingsChanged() => !inputsApplied || !Inputs.Matches(appliedInputs);
+    internal abstract bool ShapeSettingsChanged();
+
+    /// <summary>Keeps the shape settings as applied; true when they differ from those applied before.</summary>
+    private protected abstract bool KeepShapeSettings();
 
     internal void MarkShapeSettingsApplied()
     {
-        var inputs = Inputs;
-        if (!inputsApplied || !inputs.Matches(appliedInputs))
+        if (KeepShapeSettings())
         {
             appliedShape++;
             appliedPlacedByRotation = PlacedByRotation;
         }
-
-        appliedInputs = inputs;
-        inputsApplied = true;
     }
 
     /// <summary>
