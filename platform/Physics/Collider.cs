@@ -89,9 +89,13 @@ public abstract class Collider : Behaviour
     private ColliderVolume volume;
     private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
-    // The object's transform, kept: the trigger pass asks every collider each step, and the way to it through
-    // the object is one more read from memory.
     private Transform? placement;
+
+    /// <summary>
+    /// The object's transform, kept: the scene push and the trigger pass ask every collider each step, and the
+    /// way to it through the object is one more read from memory. A behaviour stays on its object for life.
+    /// </summary>
+    internal Transform Placement => placement ??= Transform;
 
     /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
     internal abstract bool ShapeSettingsChanged();
@@ -123,7 +127,7 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal ref readonly ColliderVolume WorldVolume()
     {
-        long stamp = (placement ??= Transform).PlacementStamp(appliedPlacedByRotation);
+        long stamp = Placement.PlacementStamp(appliedPlacedByRotation);
         if (stamp != volumeStamp || appliedShape != volumeShape)
         {
             var now = ComputeVolume();
