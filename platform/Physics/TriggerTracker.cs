@@ -66,16 +66,7 @@ internal sealed class TriggerTracker
                 pass.VolumeVersion == mover.VolumeVersion;
             if (kept)
             {
-                // Most colliders keep one finding or none (a planet inside the boundary): no span copy for those.
-                if (pass.Count == 1)
-                {
-                    found.Add(foundBefore[pass.Start]);
-                }
-                else if (pass.Count != 0)
-                {
-                    found.AddRange(CollectionsMarshal.AsSpan(foundBefore).Slice(pass.Start, pass.Count));
-                }
-
+                found.AddRange(CollectionsMarshal.AsSpan(foundBefore).Slice(pass.Start, pass.Count));
                 keptOverlaps += pass.Count;
                 quiet = quiet && (pass.Count == 0 || !reports.WouldQueue(mover, Hooks.TriggerStay));
             }
