@@ -19,6 +19,8 @@ internal sealed class ContactTracker
     private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
     private readonly List<Body> supported;
     private int stepIndex;
+    // Pairs seen in the current step: when that is all of them, no pair is missing and nothing expires.
+    private int seenThisStep;
 
     /// <summary>Each body given a <see cref="Body.SupportCandidate"/> in a step is added to <paramref name="supported"/>, once.</summary>
     public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners, List<Body> supported)
@@ -35,6 +37,7 @@ internal sealed class ContactTracker
     public void Track(List<Body> bodies)
     {
         stepIndex++;
+        seenThisStep = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i].Engine;
@@ -44,16 +47,19 @@ internal sealed class ContactTracker
                 continue;
             }
 
+            bool dynamic = rb.MotionType == MotionType.Dynamic;
             foreach (var arbiter in rb.Contacts)
             {
-                var other = arbiter.Body1 == rb ? arbiter.Body2 : arbiter.Body1;
+                bool first = arbiter.Body1 == rb;
+                var other = first ? arbiter.Body2 : arbiter.Body1;
                 // Each arbiter is listed by both of its bodies; take it once. Static bodies are not in the list.
-                if (other.MotionType != MotionType.Static && arbiter.Body1 != rb)
+                var otherMotion = other.MotionType;
+                if (!first && otherMotion != MotionType.Static)
                 {
                     continue;
                 }
 
-                if (rb.MotionType != MotionType.Dynamic && other.MotionType != MotionType.Dynamic)
+                if (!dynamic && otherMotion != MotionType.Dynamic)
                 {
                     continue;
                 }
@@ -133,11 +139,17 @@ internal sealed class ContactTracker
 
         pair.LastSeen = stepIndex;
         pair.Missing = 0;
+        seenThisStep++;
         reports.Contact(known ? ReportKind.ContactStay : ReportKind.ContactBegin, a, b, pair.Point, pair.NormalAToB);
     }
 
     private void ExpireUnseen()
     {
+        if (seenThisStep == pairs.Count)
+        {
+            return;
+        }
+
         finished.Clear();
         foreach (var (key, seen) in pairs)
         {

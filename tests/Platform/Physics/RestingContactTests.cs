@@ -113,6 +113,24 @@ public sealed class RestingContactTests
         Assert.True(ball.Body().Velocity.X < 0f, "the ball bounced back");
     }
 
+    [Fact]
+    public void ALostContactStaysForItsGraceStepsAndEndsWhileAnotherGoesOnTouching()
+    {
+        var (scene, _, _, riderLog) = RiderOnSpinningPlanet();
+        var world = scene.World;
+        PhysicsScene.Sphere(world, "wall", new Vector3(30f, 0f, 0f), 2f, BodyKind.Kinematic);
+        var ball = PhysicsScene.Sphere(world, "ball", new Vector3(26f, 0f, 0f), 0.5f);
+        var ballLog = ball.AddBehaviour<Recorder>();
+        ball.Body().bounciness = 1f;
+        ball.Body().Velocity = new Vector3(10f, 0f, 0f);
+
+        scene.Frames(60);
+
+        Assert.Equal(new[] { "begin", "end" }, ballLog.Kinds.Where(k => k != "stay"));
+        Assert.True(ballLog.Count("stay") >= world.Physics.ContactGraceSteps, "the lost contact stays for its grace steps");
+        Assert.Equal(new[] { "begin" }, riderLog.Kinds.Where(k => k != "stay"));
+    }
+
     private static float PlanetAngle(SceneObject planet)
     {
         Vector3 x = Vector3.Transform(Vector3.UnitX, planet.Transform.Rotation);
