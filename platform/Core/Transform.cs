@@ -20,7 +20,15 @@ public sealed class Transform
     private long rotationStamp = -1;
     private long scaleStamp = -1;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    // The world hands out the stamp of every write; kept here, a write reads one object less (the write-back
+    // of the step places every moving body's transform).
+    private readonly GameWorld world;
+
+    internal Transform(SceneObject owner)
+    {
+        Object = owner;
+        world = owner.World;
+    }
 
     public SceneObject Object { get; }
 
@@ -70,7 +78,7 @@ public sealed class Transform
 
     private void Touch(bool turnOnly = false)
     {
-        ChangeStamp = Object.World.NextChangeStamp();
+        ChangeStamp = world.NextChangeStamp();
         if (!turnOnly)
         {
             MoveStamp = ChangeStamp;

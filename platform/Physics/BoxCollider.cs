@@ -9,6 +9,9 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    // Declared right after the setting it copies, so that both are read together (see AppliedShape).
+    private AppliedShape applied;
+
     /// <summary>Full edge lengths in world units.</summary>
     public Vector3 WorldSize => EngineMath.Abs(VectorMath.Scale(size, Transform.WorldScale));
 
@@ -19,6 +22,10 @@ public sealed class BoxCollider : Collider
     }
 
     internal override ShapeInputs Inputs => new(center, size);
+
+    internal override bool ShapeSettingsChanged() => applied.Differs(Inputs);
+
+    private protected override bool KeepShapeSettings() => applied.Keep(Inputs);
 
     internal override bool PlacedByRotation => true;
 

@@ -82,8 +82,6 @@ public abstract class Collider : Behaviour
     /// <summary>Whether the transform's own world rotation moves or turns the volume (not so for a centred sphere).</summary>
     internal abstract bool PlacedByRotation { get; }
 
-    private ShapeInputs appliedInputs;
-    private bool inputsApplied;
     // Moves on when the applied settings differ from those applied before; with whether they place the
     // volume by the transform's rotation.
     private long appliedShape;
@@ -91,24 +89,27 @@ public abstract class Collider : Behaviour
     private ColliderVolume volume;
     private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
-    // The object's transform, kept: the trigger pass asks every collider each step, and the way to it through
-    // the object is one more read from memory.
     private Transform? placement;
 
+    /// <summary>
+    /// The object's transform, kept: the scene push and the trigger pass ask every collider each step, and the
+    /// way to it through the object is one more read from memory. A behaviour stays on its object for life.
+    /// </summary>
+    internal Transform Placement => placement ??= Transform;
+
     /// <summary>True when a setting that shapes the collider changed since it was last applied.</summary>
-    internal bool ShapeSettingsChanged() => !inputsApplied || !Inputs.Matches(appliedInputs);
+    internal abstract bool ShapeSettingsChanged();
+
+    /// <summary>Keeps the shape settings as applied; true when they differ from those applied before.</summary>
+    private protected abstract bool KeepShapeSettings();
 
     internal void MarkShapeSettingsApplied()
     {
-        var inputs = Inputs;
-        if (!inputsApplied || !inputs.Matches(appliedInputs))
+        if (KeepShapeSettings())
         {
             appliedShape++;
             appliedPlacedByRotation = PlacedByRotation;
         }
-
-        appliedInputs = inputs;
-        inputsApplied = true;
     }
 
     /// <summary>
@@ -126,7 +127,7 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal ref readonly ColliderVolume WorldVolume()
     {
-        long stamp = (placement ??= Transform).PlacementStamp(appliedPlacedByRotation);
+        long stamp = Placement.PlacementStamp(appliedPlacedByRotation);
         if (stamp != volumeStamp || appliedShape != volumeShape)
         {
             var now = ComputeVolume();

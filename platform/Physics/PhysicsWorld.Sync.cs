@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (refreshAll || c.NeedsRefresh || c.isTrigger != c.AppliedTrigger || c.ShapeSettingsChanged() ||
-                (written && WrittenSince(c.Transform, stepEndStamp)))
+                (written && WrittenSince(c.Placement, stepEndStamp)))
             {
                 Refresh(c);
             }

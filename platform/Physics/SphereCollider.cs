@@ -10,6 +10,9 @@ public sealed class SphereCollider : Collider
 {
     [Range(0, 1e5)] public float radius = 0.5f;
 
+    // Declared right after the setting it copies, so that both are read together (see AppliedShape).
+    private AppliedShape applied;
+
     public float WorldRadius => radius * VectorMath.MaxComponent(EngineMath.Abs(Transform.WorldScale));
 
     // A centred sphere sits at its object's world position, which the transform keeps: a planet that only
@@ -18,6 +21,10 @@ public sealed class SphereCollider : Collider
         ColliderVolume.Sphere(center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(center), MathF.Max(WorldRadius, MinimumSize));
 
     internal override ShapeInputs Inputs => new(center, new Vector3(radius, 0f, 0f));
+
+    internal override bool ShapeSettingsChanged() => applied.Differs(Inputs);
+
+    private protected override bool KeepShapeSettings() => applied.Keep(Inputs);
 
     internal override bool PlacedByRotation => center != Vector3.Zero;
 

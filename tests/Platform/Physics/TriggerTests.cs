@@ -165,11 +165,15 @@ public sealed class TriggerTests
     [InlineData("zone shrunk", "exit")]
     [InlineData("zone switched off", "none")]
     [InlineData("second zone put round it", "enter")]
+    [InlineData("box zone shrunk", "exit")]
+    [InlineData("box zone set off its centre", "exit")]
     public void ChangesToZonesAroundAStillRockAreSeen(string change, string expected)
     {
         using var scene = PhysicsScene.Open();
         var world = scene.World;
-        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var zone = change.StartsWith("box", StringComparison.Ordinal)
+            ? PhysicsScene.BoxTrigger(world, "zone", Vector3.Zero, new Vector3(6f))
+            : PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
         var rock = PhysicsScene.Sphere(world, "rock", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
         var log = rock.AddBehaviour<Recorder>();
         scene.Frames(5);
@@ -182,6 +186,8 @@ public sealed class TriggerTests
             case "zone shrunk": zone.GetBehaviour<SphereCollider>()!.radius = 0.2f; break;
             case "zone switched off": zone.GetBehaviour<SphereCollider>()!.Enabled = false; break;
             case "second zone put round it": PhysicsScene.SphereTrigger(world, "second", new Vector3(1f, 1f, 0f), 2f); break;
+            case "box zone shrunk": zone.GetBehaviour<BoxCollider>()!.size = new Vector3(0.4f); break;
+            case "box zone set off its centre": zone.GetBehaviour<BoxCollider>()!.center = new Vector3(10f, 0f, 0f); break;
         }
 
         scene.Frames(2);
