@@ -76,11 +76,5 @@ public class LevelFrameBenchmark
     public void Cleanup() => setup.Dispose();
 
     [Benchmark(OperationsPerInvoke = FramesPerCall)]
-    public void Frame()
-    {
-        for (int i = 0; i < FramesPerCall; i++)
-        {
-            world.RunFrame(FramePacingTimes.Display60);
-        }
-    }
+    public void Frame() => RunFrames(FramesPerCall);
 }

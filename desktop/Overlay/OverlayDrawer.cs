@@ -13,12 +13,12 @@ namespace OrbitLeap.Desktop.Overlay;
 /// </summary>
 internal sealed class OverlayDrawer : IOverlayVisitor, IDisposable
 {
-    private readonly GameWorld world;
     // Triangles of raylib's rounded shapes as it cuts them with 8 segments a corner, and of its circles.
     private const int RoundedRectTriangles = 4 * 8 + 10;
     private const int RoundedOutlineTriangles = 4 * 8 * 2 + 8;
     private const int CircleTriangles = 36;
 
+    private readonly GameWorld world;
     private readonly SpriteAtlas sprites = new();
     private readonly TriangleTally tally;
     private readonly (float X, float Y, float W, float H)[] clips = new (float, float, float, float)[16];

@@ -33,8 +33,8 @@ internal sealed class ShaderProgram
     /// </summary>
     public List<(string Define, string Property)> Variants { get; } = new();
 
-    /// <summary>The programs of this shader with its variants switched on, by bit mask (made with the plain one).</summary>
-    internal ShaderProgram?[]? VariantPrograms { get; set; }
+    /// <summary>The programs of this shader by bit mask of the variants switched on, the plain one first (made with it).</summary>
+    internal ShaderProgram[]? VariantPrograms { get; set; }
 
     /// <summary>Defaults that belong to int uniforms.</summary>
     public HashSet<string> IntUniforms { get; } = new();
@@ -106,7 +106,8 @@ internal sealed class ShaderLibrary : IDisposable
         if (p != null && p.Variants.Count > 0)
         {
             // All variants now, while loading: made on first sight of a material they would stall a frame.
-            p.VariantPrograms = new ShaderProgram?[1 << p.Variants.Count];
+            p.VariantPrograms = new ShaderProgram[1 << p.Variants.Count];
+            p.VariantPrograms[0] = p;
             for (int mask = 1; mask < p.VariantPrograms.Length; mask++)
             {
                 // One that does not compile falls back to the plain program (Load logged why).
@@ -138,7 +139,7 @@ internal sealed class ShaderLibrary : IDisposable
             }
         }
 
-        return mask == 0 || program.VariantPrograms == null ? program : program.VariantPrograms[mask] ?? program;
+        return program.VariantPrograms?[mask] ?? program;
     }
 
     private ShaderProgram? Load(string name, int variantMask)

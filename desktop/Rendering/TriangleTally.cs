@@ -6,15 +6,15 @@ namespace OrbitLeap.Desktop.Rendering;
 /// </summary>
 internal sealed class TriangleTally
 {
-    public int Count { get; private set; }
+    private int count;
 
-    public void Add(int triangles) => Count += triangles;
+    public void Add(int triangles) => count += triangles;
 
     /// <summary>The frame's count, and a fresh start for the next frame.</summary>
     public int Take()
     {
-        int n = Count;
-        Count = 0;
+        int n = count;
+        count = 0;
         return n;
     }
 }
