@@ -205,12 +205,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var renderers = p.Renderers;
+        var cameraView = new CameraView(cam);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Drawn && Presentation.Sees(cam, r.Transform.Position, r.BoundingRadius))
+            Vector3 centre = r.Transform.Position;
+            if (r.Drawn && cameraView.Sees(centre, r.BoundingRadius))
             {
-                DrawRenderer(r, Presentation.ScreenRadius(cam, r.Transform.Position, r.BoundingRadius));
+                DrawRenderer(r, cameraView.ScreenRadius(centre, r.BoundingRadius));
             }
         }
 

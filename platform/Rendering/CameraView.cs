@@ -3,8 +3,8 @@ using OrbitLeap.Platform.Maths;
 
 namespace OrbitLeap.Platform.Rendering;
 
-/// <summary>A camera's view volume at one moment, ready to test many spheres against.</summary>
-internal readonly struct CameraView
+/// <summary>A camera's view volume at one moment, ready to test and size many spheres against.</summary>
+public readonly struct CameraView
 {
     private readonly Vector3 position;
     private readonly Quaternion inverseRotation;
@@ -14,6 +14,7 @@ internal readonly struct CameraView
     private readonly float ky;
     private readonly float xNorm;
     private readonly float yNorm;
+    private readonly float halfPixelHeight;
 
     public CameraView(Camera cam)
     {
@@ -25,6 +26,7 @@ internal readonly struct CameraView
         kx = ky * cam.Aspect;
         xNorm = MathF.Sqrt(1f + kx * kx);
         yNorm = MathF.Sqrt(1f + ky * ky);
+        halfPixelHeight = cam.PixelHeight * 0.5f;
     }
 
     /// <summary>Whether a sphere overlaps the view volume (its distance to each side plane against its radius).</summary>
@@ -38,5 +40,15 @@ internal readonly struct CameraView
 
         return (MathF.Abs(p.X) - kx * p.Z) / xNorm <= radius
             && (MathF.Abs(p.Y) - ky * p.Z) / yNorm <= radius;
+    }
+
+    /// <summary>
+    /// About how many pixels a sphere reaches from its centre on the camera's picture: its radius over its depth
+    /// along the view (at least the radius itself, for one around the camera).
+    /// </summary>
+    public float ScreenRadius(in Vector3 centre, float radius)
+    {
+        Vector3 p = Vector3.Transform(centre - position, inverseRotation);
+        return radius / (MathF.Max(p.Z, radius) * ky) * halfPixelHeight;
     }
 }

@@ -217,19 +217,11 @@ public sealed class Presentation
         return CollectionsMarshal.AsSpan(views);
     }
 
-    /// <summary>Whether a sphere overlaps the camera's view volume.</summary>
+    /// <summary>Whether a sphere overlaps the camera's view volume (see <see cref="CameraView"/> for many spheres).</summary>
     public static bool Sees(Camera cam, in Vector3 centre, float radius) => new CameraView(cam).Sees(centre, radius);
 
-    /// <summary>
-    /// About how many pixels a sphere reaches from its centre on the camera's picture: its radius over its depth
-    /// along the view (at least the radius itself, for one around the camera).
-    /// </summary>
-    public static float ScreenRadius(Camera cam, in Vector3 centre, float radius)
-    {
-        Vector3 p = Vector3.Transform(centre - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
-        float ky = MathF.Tan(cam.fieldOfView * 0.5f * VectorMath.Deg2Rad);
-        return radius / (MathF.Max(p.Z, radius) * ky) * cam.PixelHeight * 0.5f;
-    }
+    /// <summary>About how many pixels a sphere reaches from its centre on the camera's picture (see <see cref="CameraView"/>).</summary>
+    public static float ScreenRadius(Camera cam, in Vector3 centre, float radius) => new CameraView(cam).ScreenRadius(centre, radius);
 
     private void RaiseBecameInvisible(SceneObject obj)
     {
