@@ -98,7 +98,7 @@ public sealed partial class GameManager
         levelSetUp = false;
 
         // Starting over is on disk before the player does anything else.
-        World.Data.WaitForWrites();
+        World.WaitForSaves();
     }
 
     /// <summary>Bound to the settings slider; the character takes the value on its next first frame.</summary>

@@ -72,7 +72,9 @@ internal static class BackgroundWriter
         string folder = Path.Combine(Path.GetTempPath(), "orbitleap-rehearsal-" + Guid.NewGuid().ToString("N"));
         RehearsalFolder = folder;
         new DiskDataFolder(folder).WriteInBackground("rehearsal", [1], static _ => { });
-        Queue(folder, Path.Combine(folder, "rehearsal"), () =>
+        // Keyed on the folder, not the scratch file: a newer job for the same file takes the place of one still
+        // waiting, and the removal would then replace the write it is meant to follow.
+        Queue(folder, folder, () =>
         {
             try
             {

@@ -44,7 +44,8 @@ internal sealed class BoundCall
     private readonly int parameterCount;
 
     // A delegate to the method on its current target: calling a method through reflection compiles a
-    // stub the second time it is called, a stall in the frame of that click. Null for calls with a constant.
+    // stub the second time it is called, a stall in the frame of that click. Null for calls that cannot
+    // be made so (see Direct).
     private Delegate? direct;
     private Behaviour? directTarget;
 

@@ -119,19 +119,8 @@ internal sealed class ValueReader
         AudioClip,
     }
 
-    private SettingKind KindOf(Type type) => type switch
+    private SettingKind KindOf(Type type) => PlainKindOf(type) is var plain and not SettingKind.Unsupported ? plain : type switch
     {
-        _ when type == typeof(string) => SettingKind.Text,
-        _ when type == typeof(bool) => SettingKind.Bool,
-        _ when type == typeof(int) => SettingKind.Int,
-        _ when type == typeof(long) => SettingKind.Long,
-        _ when type == typeof(float) => SettingKind.Float,
-        _ when type == typeof(double) => SettingKind.Double,
-        _ when type == typeof(Vector2) => SettingKind.Vector2,
-        _ when type == typeof(Vector3) => SettingKind.Vector3,
-        _ when type == typeof(Quaternion) => SettingKind.Rotation,
-        _ when type == typeof(Rgba) => SettingKind.Colour,
-        _ when type.IsEnum => SettingKind.Enum,
         _ when References.IsReferenceType(type) => SettingKind.Reference,
         _ when type == typeof(ObjectTemplate) || type.IsSubclassOf(typeof(ObjectTemplate)) => SettingKind.Template,
         _ when library.IsAssetType(type) => SettingKind.Asset,
@@ -148,10 +137,24 @@ internal sealed class ValueReader
     /// Whether a value of this type read from a node is the same every time and safe to share: text,
     /// numbers, vectors, rotations, colours and enums (boxed values are copied into the field).
     /// </summary>
-    public static bool IsPlain(Type type) =>
-        type == typeof(string) || type == typeof(bool) || type == typeof(int) || type == typeof(long) ||
-        type == typeof(float) || type == typeof(double) || type == typeof(Vector2) || type == typeof(Vector3) ||
-        type == typeof(Quaternion) || type == typeof(Rgba) || type.IsEnum;
+    public static bool IsPlain(Type type) => PlainKindOf(type) != SettingKind.Unsupported;
+
+    /// <summary>The kind of a plain type (see <see cref="IsPlain"/>); Unsupported for every other type.</summary>
+    private static SettingKind PlainKindOf(Type type) => type switch
+    {
+        _ when type == typeof(string) => SettingKind.Text,
+        _ when type == typeof(bool) => SettingKind.Bool,
+        _ when type == typeof(int) => SettingKind.Int,
+        _ when type == typeof(long) => SettingKind.Long,
+        _ when type == typeof(float) => SettingKind.Float,
+        _ when type == typeof(double) => SettingKind.Double,
+        _ when type == typeof(Vector2) => SettingKind.Vector2,
+        _ when type == typeof(Vector3) => SettingKind.Vector3,
+        _ when type == typeof(Quaternion) => SettingKind.Rotation,
+        _ when type == typeof(Rgba) => SettingKind.Colour,
+        _ when type.IsEnum => SettingKind.Enum,
+        _ => SettingKind.Unsupported,
+    };
 
     /// <summary>Whether a field of this type can be set from a scene file (elements and record fields included).</summary>
     public bool CanRead(Type type) => CanRead(type, new HashSet<Type>());
