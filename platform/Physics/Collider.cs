@@ -144,9 +144,6 @@ public abstract class Collider : Behaviour
         return ref volume;
     }
 
-    /// <summary>The next <see cref="WorldVolume"/> is worked out afresh.</summary>
-    internal void ForgetVolume() => volumeStamp = long.MinValue;
-
     /// <summary>A new engine shape of the volume's size (before any offset from its body).</summary>
     internal abstract RigidBodyShape CreateEngineShape(in ColliderVolume volume);
 

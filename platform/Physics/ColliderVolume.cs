@@ -33,9 +33,6 @@ internal readonly struct ColliderVolume
     public static ColliderVolume Box(in Vector3 center, in Quaternion rotation, in Vector3 halfExtents) =>
         new(true, center, rotation, halfExtents.Length(), halfExtents);
 
-    /// <summary>A placeholder no volume is the same as (its centre is not a number).</summary>
-    public static ColliderVolume Unset { get; } = Sphere(new Vector3(float.NaN), 0f);
-
     /// <summary>The same shape in the same place, value for value (a value that is not a number is never the same).</summary>
     public bool SameAs(in ColliderVolume other) =>
         IsBox == other.IsBox && Center == other.Center && Rotation == other.Rotation && Radius == other.Radius &&

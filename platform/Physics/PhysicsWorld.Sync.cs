@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
             }
 
             // A body new to the simulation took its pose from its transform as it came; comparing again costs nothing.
-            if (b.NewToSimulation || (written && WrittenSince(b.Transform, stepEndStamp)))
+            if (b.NewToSimulation || (written && b.Transform.HierarchyChangeStamp > stepEndStamp))
             {
                 b.NewToSimulation = false;
                 PushPose(b);
@@ -49,25 +49,11 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (refreshAll || c.NeedsRefresh || c.isTrigger != c.AppliedTrigger || c.ShapeSettingsChanged() ||
-                (written && WrittenSince(c.Placement, stepEndStamp)))
+                (written && c.Placement.HierarchyChangeStamp > stepEndStamp))
             {
                 Refresh(c);
             }
         }
-    }
-
-    /// <summary>True when the transform or one of its ancestors was written after <paramref name="stamp"/>.</summary>
-    private static bool WrittenSince(Transform t, long stamp)
-    {
-        for (Transform? p = t; p != null; p = p.Parent)
-        {
-            if (p.ChangeStamp > stamp)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void RecordStamp() => stepEndStamp = world.LastChangeStamp;
