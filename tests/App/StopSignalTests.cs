@@ -17,12 +17,22 @@ public sealed class StopSignalTests
         }
 
         using var data = new TempFolder();
-        var start = new ProcessStartInfo(System.IO.Path.Combine(AppContext.BaseDirectory, "orbitleap"))
+        string executable = System.IO.Path.Combine(AppContext.BaseDirectory, "orbitleap");
+        // A suite started in the background without job control ignores Ctrl+C, and a child keeps an ignored
+        // signal; the game is started with the handling a player's terminal gives it.
+        bool resetSignal = OperatingSystem.IsLinux() && File.Exists(DefaultSignalEnv);
+        var start = new ProcessStartInfo(resetSignal ? DefaultSignalEnv : executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (resetSignal)
+        {
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(executable);
+        }
+
         // Quitting saves only once a level was set up, so the run starts in one.
         foreach (var a in new[] { "--headless", "--scene", "2", "--data-dir", data.Path })
         {
@@ -72,6 +82,8 @@ public sealed class StopSignalTests
 
         Assert.True(File.Exists(System.IO.Path.Combine(data.Path, "GameData.qelt")), "the game was not saved on the way out");
     }
+
+    private const string DefaultSignalEnv = "/usr/bin/env";
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
