@@ -58,8 +58,8 @@ internal sealed class BenchLevel
 
     public float Height { get; }
 
-    /// <summary>The engine's per-step angular damping for <see cref="AngularDragPerSecond"/>, worked out as the game does.</summary>
-    public static float AngularDampingPerStep => AngularDragPerSecond * Step / (1f + AngularDragPerSecond * Step);
+    /// <summary>The engine's per-step angular damping for <see cref="AngularDragPerSecond"/>, as the game sets it.</summary>
+    public static float AngularDampingPerStep => OrbitLeap.Platform.Physics.PhysicsWorld.DampingPerStep(AngularDragPerSecond, Step);
 
     public Vector3 CharacterStart => Planets[0].Centre + new Vector3(0f, Planets[0].Radius + CharacterRadius, 0f);
 

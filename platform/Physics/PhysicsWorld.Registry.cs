@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Per-step velocity loss for a damping rate per second: v / (1 + rate × h).</summary>
-    private static float DampingPerStep(float ratePerSecond, float h)
+    internal static float DampingPerStep(float ratePerSecond, float h)
     {
         if (!(ratePerSecond > 0f))
         {
