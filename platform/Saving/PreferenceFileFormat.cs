@@ -9,6 +9,12 @@ internal readonly record struct Preference(bool IsFloat, int Int, float Float)
     public static Preference Of(int value) => new(false, value, 0f);
 
     public static Preference Of(float value) => new(true, 0, value);
+
+    // Written out: the generated equality goes through the runtime's default comparers, whose first use in a
+    // process costs about half a millisecond, in the frame of the first light taken (its save sets a preference).
+    public bool Equals(Preference other) => IsFloat == other.IsFloat && Int == other.Int && Float.Equals(other.Float);
+
+    public override int GetHashCode() => HashCode.Combine(IsFloat, Int, Float);
 }
 
 /// <summary>
