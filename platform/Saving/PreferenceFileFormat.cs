@@ -29,14 +29,13 @@ internal static class PreferenceFileFormat
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(IReadOnlyDictionary<string, Preference> values)
+    /// <summary>The file's bytes, one line per key in ordinal key order; sorts <paramref name="entries"/> in place.</summary>
+    public static byte[] Write(KeyValuePair<string, Preference>[] entries)
     {
-        var keys = values.Keys.ToList();
-        keys.Sort(StringComparer.Ordinal);
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var text = new StringBuilder();
-        foreach (var key in keys)
+        foreach (var (key, p) in entries)
         {
-            var p = values[key];
             AppendEscaped(text, key);
             text.Append('\t').Append(p.IsFloat ? FloatType : IntType).Append('\t');
             text.Append(p.IsFloat
