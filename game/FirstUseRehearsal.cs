@@ -11,6 +11,7 @@ using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Overlay;
+using OrbitLeap.Platform.Routines;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game;
@@ -46,6 +47,9 @@ public static class FirstUseRehearsal
 
     /// <summary>The text panel opens here and scrolls its body in over the remaining frames.</summary>
     private const int TextFrame = 4;
+
+    /// <summary>The finger clicks the scratch answer control here, before the panel covers the screen.</summary>
+    private const int ClickFrame = 1;
 
     private const string Scene = """
         objects:
@@ -110,6 +114,17 @@ public static class FirstUseRehearsal
                     behaviours:
                       - { type: OverlayText, anchor: [0.5, 1], pivot: [0.5, 1], size: [1000, 470], fontSize: 34 }
                       - type: TextLinkClick
+              # A control bound as the panel's answers are, clicked by the finger: the first click of a run binds their code.
+              - name: Answer
+                behaviours:
+                  - { type: OverlayImage, anchor: [0, 0], pivot: [0, 0], size: [200, 80] }
+                  - type: ObjectSwitch
+                  - type: Button
+                    Clicked:
+                      - { target: ., behaviour: ObjectSwitch, method: Show }
+                      - { target: ../Answered, behaviour: ObjectSwitch, method: Hide }
+              - name: Answered
+                behaviours: [{ type: ObjectSwitch }]
         """;
 
     /// <summary>Long enough to wrap into more lines than a new line list holds.</summary>
@@ -216,6 +231,12 @@ public static class FirstUseRehearsal
                 finger.Drag(world.Time.FrameCount + 1, from, from + away * 120f);
             }
 
+            if (i == ClickFrame && world.FindObject("/Canvas/Answer")?.GetBehaviour<OverlayImage>() is { } answer)
+            {
+                var (min, size) = answer.ScreenRect;
+                finger.Click(world.Time.FrameCount + 1, min + size / 2f);
+            }
+
             if (i == TextFrame)
             {
                 ShowText(world);
@@ -224,6 +245,9 @@ public static class FirstUseRehearsal
             if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
+
+                // As an accepted exit draws the character in, waited for by the routine that started it.
+                player?.StartRoutine(AwaitPortal(player));
                 guide?.StartRoutine(guide.SavePlayerEnd());
                 world.DestroyAfter(world.CreateObject("timed"), 0f);
                 Save(world);
@@ -280,6 +304,11 @@ public static class FirstUseRehearsal
         world.SaveFile.Load();
     }
 
+    private static IEnumerator<Wait> AwaitPortal(Player player)
+    {
+        yield return Wait.For(player.StartRoutine(player.Wormhole(player.Transform.Position + Vector3.UnitX)));
+    }
+
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 
     /// <summary>A finger that presses, drags in even steps and lets go, from a given frame on.</summary>
@@ -296,6 +325,12 @@ public static class FirstUseRehearsal
             }
 
             planned.Add((frame + DragFrames + 2, new InputEvent(InputEventKind.PointerUp, to)));
+        }
+
+        public void Click(long frame, Vector2 at)
+        {
+            planned.Add((frame, new InputEvent(InputEventKind.PointerDown, at)));
+            planned.Add((frame + 1, new InputEvent(InputEventKind.PointerUp, at)));
         }
 
         public void Poll(InputState input, long frame)
