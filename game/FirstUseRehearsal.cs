@@ -20,9 +20,10 @@ namespace OrbitLeap.Game;
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
 /// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
-/// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens
-/// and the game is saved. Their code is compiled and their types loaded on first use, and in play that
-/// first use is a frame that stalls.
+/// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens,
+/// a bound control is clicked, an exit opens, the character is drawn into a portal and the game is
+/// saved. Their code is compiled and their types loaded on first use (a precompiled build still binds
+/// each call on its first run), and in play that first use is a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
 /// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
 /// backend is open, before the first frame.
@@ -50,6 +51,9 @@ public static class FirstUseRehearsal
 
     /// <summary>The finger clicks the scratch answer control here, before the panel covers the screen.</summary>
     private const int ClickFrame = 1;
+
+    /// <summary>The exit opens here, its portal woken for the first time.</summary>
+    private const int ExitFrame = 8;
 
     private const string Scene = """
         objects:
@@ -94,6 +98,9 @@ public static class FirstUseRehearsal
           - template: camera-offset-zone
             transform: { position: [-30, -5, 0], scale: [3, 3, 3] }
           - template: level-camera
+          # A level's exit, closed until it is opened as the last light is taken.
+          - template: exit
+            transform: { position: [0, -25, 0] }
           # A light's burst where the character stands (without the light itself, which tells the game manager).
           - name: Light
             transform: { position: [0, 5.6, 0] }
@@ -242,6 +249,11 @@ public static class FirstUseRehearsal
                 ShowText(world);
             }
 
+            if (i == ExitFrame)
+            {
+                world.FindBehaviour<OpenWormhole>(includeInactive: true)?.OpenWormHole();
+            }
+
             if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
@@ -299,6 +311,13 @@ public static class FirstUseRehearsal
         world.Preferences.SetInt("Rehearsal", 1);
         world.Preferences.SetInt("rehearsal2", 1);
         world.Preferences.SetInt("r", 1);
+
+        // The keys of a cleared level: their first use in a run that starts in a level stalled the exit's opening by 0.1 ms.
+        for (int level = 0; level < 3; level++)
+        {
+            world.Preferences.SetInt(PreferenceKeys.LevelCleared(level), 1);
+        }
+
         world.Preferences.Save();
         world.SaveFile.SaveInBackground([new bool[4], null, new bool[5]], static _ => { });
         world.SaveFile.Load();

@@ -51,6 +51,7 @@ public sealed class FirstUseRehearsalTests
         // The finger's click reached the control and ran its bindings; the character went on into a portal.
         Assert.False(world.FindObject("/Canvas/Answered")!.ActiveSelf, "the scratch answer was clicked");
         Assert.True(player.Transform.LocalScale.X < 10f, "the character (scale 10) is being drawn into a portal");
+        Assert.True(world.FindBehaviour<OpenWormhole>()?.Object.ActiveSelf, "the exit was opened");
     }
 
     [Fact]
