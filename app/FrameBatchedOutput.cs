@@ -1,5 +1,4 @@
 using System.Runtime.ExceptionServices;
-using System.Text;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Hosting;
 
@@ -14,7 +13,9 @@ namespace OrbitLeap.App;
 internal sealed class FrameBatchedOutput
 {
     private readonly TextWriter output;
-    private readonly StringBuilder pending = new();
+    // Kept between frames and grown when a frame logs more, so that writing a frame's lines allocates nothing.
+    private char[] pending = new char[4096];
+    private int length;
     private Exception? failure;
     private bool passThrough;
 
@@ -34,20 +35,32 @@ internal sealed class FrameBatchedOutput
             return;
         }
 
-        pending.Append(line).Append(output.NewLine);
+        Append(line);
+        Append(output.NewLine);
+    }
+
+    private void Append(string text)
+    {
+        if (length + text.Length > pending.Length)
+        {
+            Array.Resize(ref pending, Math.Max(pending.Length * 2, length + text.Length));
+        }
+
+        text.CopyTo(pending.AsSpan(length));
+        length += text.Length;
     }
 
     /// <summary>Writes the lines held since the last call, in one write.</summary>
     public void Flush()
     {
-        if (pending.Length == 0 || failure != null)
+        if (length == 0 || failure != null)
         {
             return;
         }
 
         try
         {
-            output.Write(pending.ToString());
+            output.Write(pending, 0, length);
             output.Flush();
         }
         catch (Exception e)
@@ -56,7 +69,7 @@ internal sealed class FrameBatchedOutput
         }
         finally
         {
-            pending.Clear();
+            length = 0;
         }
     }
 

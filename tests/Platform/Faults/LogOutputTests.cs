@@ -23,6 +23,12 @@ public sealed class LogOutputTests
             Attempts++;
             throw new IOException("No space left on device");
         }
+
+        public override void Write(char[] buffer, int index, int count)
+        {
+            Attempts++;
+            throw new IOException("No space left on device");
+        }
     }
 
     /// <summary>Keeps what is written and counts the writes that brought it.</summary>
@@ -34,6 +40,12 @@ public sealed class LogOutputTests
         {
             Writes++;
             base.Write(value);
+        }
+
+        public override void Write(char[] buffer, int index, int count)
+        {
+            Writes++;
+            base.Write(buffer, index, count);
         }
 
         public override void WriteLine(string? value)
