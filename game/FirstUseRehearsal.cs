@@ -53,7 +53,10 @@ public static class FirstUseRehearsal
     private const int ClickFrame = 1;
 
     /// <summary>The exit opens here, its portal woken for the first time.</summary>
-    private const int ExitFrame = 8;
+    private const int ExitFrame = 2;
+
+    /// <summary>The open exit is put on the character here (an exit ignores the first half second of a scene).</summary>
+    private const int EnterExitFrame = 34;
 
     private const string Scene = """
         objects:
@@ -252,6 +255,12 @@ public static class FirstUseRehearsal
             if (i == ExitFrame)
             {
                 world.FindBehaviour<OpenWormhole>(includeInactive: true)?.OpenWormHole();
+            }
+
+            if (i == EnterExitFrame && player != null && world.FindBehaviour<OpenWormhole>() is { } exit)
+            {
+                // Without a text panel in the scratch world, the exit only logs that it has none.
+                exit.Transform.Position = player.Transform.Position;
             }
 
             if (i == RoutinesFrame)

@@ -52,6 +52,7 @@ public sealed class FirstUseRehearsalTests
         Assert.False(world.FindObject("/Canvas/Answered")!.ActiveSelf, "the scratch answer was clicked");
         Assert.True(player.Transform.LocalScale.X < 10f, "the character (scale 10) is being drawn into a portal");
         Assert.True(world.FindBehaviour<OpenWormhole>()?.Object.ActiveSelf, "the exit was opened");
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("LevelExitTrigger: no text panel", StringComparison.Ordinal));
     }
 
     [Fact]
