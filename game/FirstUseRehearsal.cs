@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -313,6 +314,9 @@ public static class FirstUseRehearsal
     /// <summary>What taking a light saves, into the scratch world's own folder in memory: a preference and the save file, read back.</summary>
     private static void Save(GameWorld world)
     {
+        // A light's number goes to the log as text: the first number written so in a run started in a level cost its first light 30-50 us.
+        world.Log.Write(3.ToString(CultureInfo.InvariantCulture));
+
         world.Preferences.SetInt("rehearsal", 1);
         world.Preferences.SetFloat("rehearsal", 0.5f);
 
