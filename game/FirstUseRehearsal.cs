@@ -171,6 +171,7 @@ public static class FirstUseRehearsal
         [
             typeof(GameManager), typeof(UIManager), typeof(AudioManager), typeof(CollectableItem), typeof(OpenWormhole),
             typeof(LevelExitTrigger), typeof(WormholeLook), typeof(ObjectSwitch), typeof(SceneFade), typeof(LightCounter),
+            typeof(GameSaveData), typeof(PreferenceKeys),
         ];
         foreach (var type in managers)
         {
@@ -178,7 +179,7 @@ public static class FirstUseRehearsal
         }
     }
 
-    /// <summary>Compiles a type's own methods and those of its nested types (its routines); generic ones are left.</summary>
+    /// <summary>Compiles a type's own methods and constructors and those of its nested types (its routines); generic ones are left.</summary>
     private static void Prepare(Type type)
     {
         const BindingFlags own = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
@@ -187,7 +188,7 @@ public static class FirstUseRehearsal
             return;
         }
 
-        foreach (var method in type.GetMethods(own))
+        foreach (var method in type.GetMethods(own).Concat<MethodBase>(type.GetConstructors(own)))
         {
             if (method.IsAbstract || method.ContainsGenericParameters)
             {
