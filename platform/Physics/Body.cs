@@ -44,9 +44,13 @@ public sealed class Body : Behaviour
     public bool snapToSupport;
 
     private Vector3 velocity;
+    private Transform? placement;
     private Vector3 angularVelocity;
 
     internal RigidBody? Engine { get; set; }
+
+    /// <summary>The object's transform, kept here: the step reads it for every body, and the object is one more read away.</summary>
+    internal Transform Placement => placement ??= Transform;
 
     // A field: the step compares it with the settings of every body, in place.
     internal BodySettings AppliedSettings;
