@@ -63,6 +63,12 @@ public sealed class Body : Behaviour
     /// <summary>Number of colliders attached to this body in the engine.</summary>
     internal int ColliderCount { get; set; }
 
+    /// <summary>
+    /// The body's collider while it is the only one attached in the engine (else null): the contact walk then
+    /// knows whose shape a touch is without asking the shape table.
+    /// </summary>
+    internal Collider? SoleCollider { get; set; }
+
     /// <summary>True when some collider's contact shape depends on the body's rotation (a box, or off-centre).</summary>
     internal bool RotationSensitive { get; set; }
 
