@@ -23,6 +23,7 @@ public sealed class Transform
     // The world hands out the stamp of every write; kept here, a write reads one object less (the write-back
     // of the step places every moving body's transform).
     private readonly GameWorld world;
+    private int notedRound;
 
     internal Transform(SceneObject owner)
     {
@@ -76,12 +77,40 @@ public sealed class Transform
         return s;
     }
 
+    /// <summary>
+    /// Set once a turn of this transform can move or turn a collider's volume at or below it (the rule of
+    /// <see cref="PlacementStamp"/>); then the physics step's write-back notes its turns too. Never cleared: a
+    /// turn noted for nothing only costs a look.
+    /// </summary>
+    internal bool TurnsVolumes { get; private set; }
+
+    /// <summary>Marks this transform and those above it whose turn would move or turn a volume placed here.</summary>
+    internal void WatchTurns(bool withRotation)
+    {
+        bool turns = withRotation;
+        for (Transform? t = this; t != null; t = t.Parent)
+        {
+            if (turns && !t.TurnsVolumes)
+            {
+                t.TurnsVolumes = true;
+            }
+
+            turns |= t.localPosition != Vector3.Zero;
+        }
+    }
+
     private void Touch(bool turnOnly = false)
     {
         ChangeStamp = world.NextChangeStamp();
         if (!turnOnly)
         {
             MoveStamp = ChangeStamp;
+        }
+
+        var log = world.Placements;
+        if (log.IsOpen && (!turnOnly || TurnsVolumes))
+        {
+            log.Note(this, ref notedRound);
         }
     }
 

@@ -62,8 +62,14 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger overlaps the trigger pass holds with this collider as the trigger.</summary>
     internal int HeldOverlaps { get; set; }
 
-    /// <summary>What the trigger pass found for this moving collider last.</summary>
-    internal TriggerTracker.TriggerPass TriggerPass;
+    /// <summary>The trigger overlaps the trigger pass holds with this collider as the other side.</summary>
+    internal int OverlapsAsOther { get; set; }
+
+    /// <summary>Waiting for the trigger pass to look at it again (see <see cref="TriggerTracker.Look"/>).</summary>
+    internal bool TriggerQueued { get; set; }
+
+    /// <summary>The last trigger pass that looked at this collider afresh.</summary>
+    internal int ExaminedIn { get; set; }
 
     /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
     internal Hooks Listeners { get; set; }
@@ -143,6 +149,9 @@ public abstract class Collider : Behaviour
 
         return ref volume;
     }
+
+    /// <summary>From now on a turn that moves or turns this collider's volume is noted in the step's write-back.</summary>
+    internal void WatchPlacement() => Placement.WatchTurns(appliedPlacedByRotation);
 
     /// <summary>A new engine shape of the volume's size (before any offset from its body).</summary>
     internal abstract RigidBodyShape CreateEngineShape(in ColliderVolume volume);

@@ -21,6 +21,9 @@ internal sealed class OverlapTable
 
     public int Count => placeOf.Count;
 
+    /// <summary>Overlaps of which a side was found to hear them go on when they were last seen.</summary>
+    public int HeardCount { get; private set; }
+
     /// <summary>One past the last place ever used: every place below it is an overlap or free.</summary>
     public int End { get; private set; }
 
@@ -31,15 +34,28 @@ internal sealed class OverlapTable
 
     public int LastSeenAt(int place) => entries[place].LastSeen;
 
+    /// <summary>Notes whether a side of the overlap at <paramref name="place"/> hears it go on.</summary>
+    public void SetHeard(int place, bool heard)
+    {
+        ref var e = ref entries[place];
+        if (e.Heard != heard)
+        {
+            e.Heard = heard;
+            HeardCount += heard ? 1 : -1;
+        }
+    }
+
     /// <summary>
     /// Marks the overlap seen at <paramref name="step"/>, adding it if it is new; returns its place and
-    /// whether it was known. <paramref name="hint"/> is where it was last step (any number if unknown).
+    /// whether it was known. <paramref name="hint"/> is where it was last step (any number if unknown);
+    /// <paramref name="heard"/>, whether a side hears it go on.
     /// </summary>
-    public int See(Collider trigger, Collider other, int hint, int step, out bool known)
+    public int See(Collider trigger, Collider other, int hint, int step, bool heard, out bool known)
     {
         if ((uint)hint < (uint)End && entries[hint].Trigger == trigger && entries[hint].Other == other)
         {
             entries[hint].LastSeen = step;
+            SetHeard(hint, heard);
             known = true;
             return hint;
         }
@@ -55,10 +71,12 @@ internal sealed class OverlapTable
             placeOf.Add(key, place);
             entries[place] = new Entry(trigger, other);
             trigger.HeldOverlaps++;
+            other.OverlapsAsOther++;
             known = false;
         }
 
         entries[place].LastSeen = step;
+        SetHeard(place, heard);
         return place;
     }
 
@@ -67,6 +85,12 @@ internal sealed class OverlapTable
         ref var e = ref entries[place];
         placeOf.Remove(PairKey.Of(e.Trigger!.Id, e.Other!.Id));
         e.Trigger.HeldOverlaps--;
+        e.Other.OverlapsAsOther--;
+        if (e.Heard)
+        {
+            HeardCount--;
+        }
+
         e = default;
         free.Push(place);
     }
@@ -97,5 +121,6 @@ internal sealed class OverlapTable
         public Collider? Trigger;
         public Collider? Other;
         public int LastSeen;
+        public bool Heard;
     }
 }
