@@ -62,7 +62,8 @@ public sealed class Transform
     /// The newest stamp of the writes that can change this transform's world position and scale (and its
     /// world rotation too when <paramref name="withRotation"/>), here and above. A turn above moves this
     /// transform only when an offset on the way down from it is not zero: a zone centred on a spinning
-    /// planet stays where it is, and what was worked out from its place holds.
+    /// planet stays where it is, and what was worked out from its place holds. Whoever asks watches the turns
+    /// that count from then on (see <see cref="TurnsVolumes"/>).
     /// </summary>
     internal long PlacementStamp(bool withRotation)
     {
@@ -70,7 +71,16 @@ public sealed class Transform
         bool turns = withRotation;
         for (Transform? t = this; t != null; t = t.Parent)
         {
-            s = Math.Max(s, turns ? t.ChangeStamp : t.MoveStamp);
+            if (turns)
+            {
+                s = Math.Max(s, t.ChangeStamp);
+                t.TurnsVolumes = true;
+            }
+            else
+            {
+                s = Math.Max(s, t.MoveStamp);
+            }
+
             turns |= t.localPosition != Vector3.Zero;
         }
 
@@ -78,26 +88,11 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Set once a turn of this transform can move or turn a collider's volume at or below it (the rule of
-    /// <see cref="PlacementStamp"/>); then the physics step's write-back notes its turns too. Never cleared: a
-    /// turn noted for nothing only costs a look.
+    /// Set once a placement stamp was asked for below (or at) this transform that counts its turns: from then
+    /// on the physics step's write-back notes its turns too. Never cleared: a turn noted for nothing only costs
+    /// a look.
     /// </summary>
     internal bool TurnsVolumes { get; private set; }
-
-    /// <summary>Marks this transform and those above it whose turn would move or turn a volume placed here.</summary>
-    internal void WatchTurns(bool withRotation)
-    {
-        bool turns = withRotation;
-        for (Transform? t = this; t != null; t = t.Parent)
-        {
-            if (turns && !t.TurnsVolumes)
-            {
-                t.TurnsVolumes = true;
-            }
-
-            turns |= t.localPosition != Vector3.Zero;
-        }
-    }
 
     private void Touch(bool turnOnly = false)
     {

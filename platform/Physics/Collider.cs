@@ -65,6 +65,9 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger overlaps the trigger pass holds with this collider as the other side.</summary>
     internal int OverlapsAsOther { get; set; }
 
+    /// <summary>The overlap table's place of the first of those, or -1 (see <see cref="OverlapTable.PlaceOf"/>).</summary>
+    internal int FirstOverlap { get; set; } = -1;
+
     /// <summary>Waiting for the trigger pass to look at it again (see <see cref="TriggerTracker.Look"/>).</summary>
     internal bool TriggerQueued { get; set; }
 
@@ -128,8 +131,9 @@ public abstract class Collider : Behaviour
     /// <see cref="ComputeVolume"/> for the shape settings last applied, worked out again only when those changed
     /// or a write to the transform or above it could have changed it since the last call: most triggers never
     /// move, and a planet that only turns moves neither its centred sphere nor its zone. The trigger pass asks
-    /// every collider each step, after the simulation has applied every changed setting; reading the settings
-    /// again here would only cost.
+    /// the colliders it looks at afresh, after the simulation has applied every changed setting; reading the
+    /// settings again here would only cost. From then on the step's write-back notes the turns that move or turn
+    /// the volume.
     /// </summary>
     internal ref readonly ColliderVolume WorldVolume()
     {
@@ -149,9 +153,6 @@ public abstract class Collider : Behaviour
 
         return ref volume;
     }
-
-    /// <summary>From now on a turn that moves or turns this collider's volume is noted in the step's write-back.</summary>
-    internal void WatchPlacement() => Placement.WatchTurns(appliedPlacedByRotation);
 
     /// <summary>A new engine shape of the volume's size (before any offset from its body).</summary>
     internal abstract RigidBodyShape CreateEngineShape(in ColliderVolume volume);

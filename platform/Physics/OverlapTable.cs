@@ -34,6 +34,25 @@ internal sealed class OverlapTable
 
     public int LastSeenAt(int place) => entries[place].LastSeen;
 
+    public bool HeardAt(int place) => entries[place].Heard;
+
+    /// <summary>
+    /// The place of the overlap of <paramref name="trigger"/> and <paramref name="other"/>, or -1: a walk over the few
+    /// overlaps <paramref name="other"/> holds, cheaper than the look-up by key.
+    /// </summary>
+    public int PlaceOf(Collider trigger, Collider other)
+    {
+        for (int p = other.FirstOverlap; p >= 0; p = entries[p].NextOfOther)
+        {
+            if (entries[p].Trigger == trigger)
+            {
+                return p;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>Notes whether a side of the overlap at <paramref name="place"/> hears it go on.</summary>
     public void SetHeard(int place, bool heard)
     {
@@ -69,7 +88,8 @@ internal sealed class OverlapTable
         {
             place = Take();
             placeOf.Add(key, place);
-            entries[place] = new Entry(trigger, other);
+            entries[place] = new Entry(trigger, other) { NextOfOther = other.FirstOverlap };
+            other.FirstOverlap = place;
             trigger.HeldOverlaps++;
             other.OverlapsAsOther++;
             known = false;
@@ -86,6 +106,7 @@ internal sealed class OverlapTable
         placeOf.Remove(PairKey.Of(e.Trigger!.Id, e.Other!.Id));
         e.Trigger.HeldOverlaps--;
         e.Other.OverlapsAsOther--;
+        Unlink(e.Other, place);
         if (e.Heard)
         {
             HeardCount--;
@@ -93,6 +114,24 @@ internal sealed class OverlapTable
 
         e = default;
         free.Push(place);
+    }
+
+    private void Unlink(Collider other, int place)
+    {
+        int next = entries[place].NextOfOther;
+        if (other.FirstOverlap == place)
+        {
+            other.FirstOverlap = next;
+            return;
+        }
+
+        int p = other.FirstOverlap;
+        while (entries[p].NextOfOther != place)
+        {
+            p = entries[p].NextOfOther;
+        }
+
+        entries[p].NextOfOther = next;
     }
 
     private int Take()
@@ -122,5 +161,7 @@ internal sealed class OverlapTable
         public Collider? Other;
         public int LastSeen;
         public bool Heard;
+        // The next place in the list of the other side's overlaps (-1 ends it).
+        public int NextOfOther;
     }
 }

@@ -71,10 +71,7 @@ internal sealed class ReportQueue
     /// </summary>
     public bool HandlerAhead => handlerAhead;
 
-    /// <summary>Whether a behaviour on <paramref name="self"/>'s objects implements one of <paramref name="hooks"/>.</summary>
-    public bool Hears(Collider self, Hooks hooks) => (ListenersOf(self) & hooks) != 0;
-
-    /// <summary>Moves on whenever what <see cref="Hears"/> says may have changed for colliders that kept their body.</summary>
+    /// <summary>Moves on whenever what <see cref="ListenersOf"/> says may have changed for colliders that kept their body.</summary>
     public long ListenersVersion => world.BehaviourSetVersion;
 
     /// <summary>
@@ -127,7 +124,7 @@ internal sealed class ReportQueue
     /// each. The answer is kept until a behaviour joins or leaves any object, or the collider moves to
     /// another body.
     /// </summary>
-    private Hooks ListenersOf(Collider c)
+    public Hooks ListenersOf(Collider c)
     {
         long version = world.BehaviourSetVersion;
         if (c.ListenVersion == version && c.ListenOwner == c.Owner)

@@ -83,7 +83,6 @@ internal sealed class TriggerTracker
                 continue;
             }
 
-            mover.WatchPlacement();
             FindOverlaps(mover, i, mover.WorldVolume(), ref quiet);
         }
 
@@ -96,9 +95,8 @@ internal sealed class TriggerTracker
         {
             var trigger = colliders[hit.Trigger];
             var other = colliders[hit.Other];
-            bool heard = reports.Hears(trigger, Hooks.TriggerStay) || reports.Hears(other, Hooks.TriggerStay);
-            overlaps.See(trigger, other, hit.Place, stepIndex, heard, out bool known);
-            if (known && other.ExaminedIn == stepIndex)
+            overlaps.See(trigger, other, hit.Place, stepIndex, hit.Heard, out bool known);
+            if (known && hit.Fresh)
             {
                 stillThere++;
             }
@@ -168,13 +166,27 @@ internal sealed class TriggerTracker
         }
 
         queued.Clear();
+        // The step's write-back places bodies in list order, so the queue is often in order already.
         var places = lookAt.AsSpan(0, n);
-        if (!all)
+        if (!all && !InOrder(places))
         {
             places.Sort();
         }
 
         return n;
+    }
+
+    private static bool InOrder(ReadOnlySpan<int> places)
+    {
+        for (int k = 1; k < places.Length; k++)
+        {
+            if (places[k] < places[k - 1])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -194,7 +206,7 @@ internal sealed class TriggerTracker
             var other = overlaps.OtherAt(place);
             if (other.Registered && other.ExaminedIn != stepIndex)
             {
-                hits.Add(new Hit(trigger.ListIndex, other.ListIndex, place));
+                hits.Add(new Hit(trigger.ListIndex, other.ListIndex, place, overlaps.HeardAt(place), Fresh: false));
             }
         }
 
@@ -249,6 +261,7 @@ internal sealed class TriggerTracker
     private void FindOverlaps(Collider mover, int place, in ColliderVolume volume, ref bool quiet)
     {
         grid.Near(volume, near);
+        Hooks listening = reports.ListenersOf(mover);
         for (int n = 0; n < near.Count; n++)
         {
             int slot = near[n];
@@ -261,8 +274,9 @@ internal sealed class TriggerTracker
             if (ColliderVolume.Overlap(slotVolumes[slot], volume))
             {
                 var trigger = slots[slot]!;
-                hits.Add(new Hit(trigger.ListIndex, place, -1));
-                quiet = quiet && !reports.Hears(mover, EnterOrStay) && !reports.Hears(trigger, EnterOrStay);
+                Hooks both = listening | reports.ListenersOf(trigger);
+                hits.Add(new Hit(trigger.ListIndex, place, overlaps.PlaceOf(trigger, mover), (both & Hooks.TriggerStay) != 0, Fresh: true));
+                quiet = quiet && (both & EnterOrStay) == 0;
             }
         }
     }
@@ -283,7 +297,7 @@ internal sealed class TriggerTracker
                 if (trigger != null)
                 {
                     var other = overlaps.OtherAt(place);
-                    overlaps.SetHeard(place, reports.Hears(trigger, Hooks.TriggerStay) || reports.Hears(other, Hooks.TriggerStay));
+                    overlaps.SetHeard(place, ((reports.ListenersOf(trigger) | reports.ListenersOf(other)) & Hooks.TriggerStay) != 0);
                 }
             }
         }
@@ -304,7 +318,6 @@ internal sealed class TriggerTracker
                 }
 
                 int slot = c.TriggerSlot;
-                c.WatchPlacement();
                 ref readonly var volume = ref c.WorldVolume();
                 if (slotVersions[slot] != c.VolumeVersion || slotOwners[slot] != c.Owner)
                 {
@@ -413,6 +426,9 @@ internal sealed class TriggerTracker
         finished.Clear();
     }
 
-    /// <summary>An overlap to look at: the list places of its trigger and other side, and its table place (-1 if unknown).</summary>
-    private readonly record struct Hit(int Trigger, int Other, int Place);
+    /// <summary>
+    /// An overlap to look at: the list places of its trigger and other side, its table place (-1 if new), whether a
+    /// side hears it go on, and whether the other side was looked at afresh.
+    /// </summary>
+    private readonly record struct Hit(int Trigger, int Other, int Place, bool Heard, bool Fresh);
 }
