@@ -64,6 +64,27 @@ public sealed class TriggerGeometryTests
         Assert.True(swaps > 10, "too few changes of list order");
     }
 
+    /// <summary>
+    /// Still rocks that keep their overlaps are still reported in list order, whatever order they came in: the rock
+    /// made second is inside from the start, the first is put in later by code.
+    /// </summary>
+    [Fact]
+    public void StillOverlapsAreReportedInListOrderNotInTheOrderTheyBegan()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", Vector3.Zero, 3f);
+        var log = zone.AddBehaviour<Recorder>();
+        var first = PhysicsScene.Sphere(world, "first", new Vector3(10f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        PhysicsScene.Sphere(world, "second", new Vector3(1f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        scene.Frames(2);
+        first.Transform.Position = new Vector3(-1f, 0f, 0f);
+        scene.Frames(3);
+
+        var lastStep = log.Events.Where(e => e.Step == log.Events[^1].Step).Select(e => $"{e.Kind} {e.Other}");
+        Assert.Equal(new[] { "inside first", "inside second" }, lastStep);
+    }
+
     /// <summary>Every trigger against every solid collider of another body, by geometry where they are now.</summary>
     private static HashSet<(Collider Trigger, Collider Other)> Overlapping(List<Collider> all)
     {
