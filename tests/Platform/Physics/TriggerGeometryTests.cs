@@ -37,6 +37,8 @@ public sealed class TriggerGeometryTests
         for (int i = 0; i < 500; i++)
         {
             field.Change(random);
+            // A destroyed collider's overlaps are dropped without a report.
+            before.RemoveWhere(p => !field.All.Contains(p.Item2));
             scene.Frames(1);
             // Reports are delivered before the step count moves on.
             long step = world.Time.PhysicsStepCount - 1;
@@ -106,7 +108,7 @@ public sealed class TriggerGeometryTests
     /// <summary>
     /// Spinning planets with zones on and off their centres, a collider on a planet two transforms down, a box
     /// zone on a planet, a free box gate, rocks flying about, rocks carried two transforms below an object moved
-    /// and turned by code, and a drone carrying a zone that flies and stops.
+    /// and turned by code, and a drone carrying a zone that flies and stops. Rocks are made and destroyed as it runs.
     /// </summary>
     private sealed class Field
     {
@@ -117,6 +119,7 @@ public sealed class TriggerGeometryTests
         private readonly SceneObject drone;
         private readonly BoxCollider gate;
         private Vector3 droneHeading;
+        private int rocksMade = 6;
         private readonly GameWorld world;
 
         public Field(GameWorld world, Random random)
@@ -197,7 +200,7 @@ public sealed class TriggerGeometryTests
             Reordered = false;
             var rock = rocks[random.Next(rocks.Count)];
             var rockCollider = rock.GetBehaviour<SphereCollider>()!;
-            switch (random.Next(14))
+            switch (random.Next(15))
             {
                 case 0: rock.Body().Velocity = RandomVelocity(random); break;
                 case 1: rock.Body().Velocity = Vector3.Zero; break;
@@ -214,6 +217,18 @@ public sealed class TriggerGeometryTests
                     rockCollider.Enabled = false;
                     rockCollider.Enabled = true;
                     Reordered = true;
+                    break;
+                case 11 when rocks.Count > 3:
+                    rocks.Remove(rock);
+                    All.Remove(rockCollider);
+                    world.Destroy(rock);
+                    Reordered = true;
+                    break;
+                case 12:
+                    var made = PhysicsScene.Sphere(world, $"rock{rocksMade++}", RandomSpot(random), 0.5f);
+                    made.Body().Velocity = RandomVelocity(random);
+                    rocks.Add(made);
+                    All.Add(made.GetBehaviour<Collider>()!);
                     break;
             }
 
