@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Platform;
 
@@ -417,6 +418,9 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildList => children;
+
+    /// <summary>The first of the colliders on this transform's object (see <see cref="Collider.NextOnTransform"/>).</summary>
+    internal Collider? FirstCollider { get; set; }
 
     /// <summary>Attaches a freshly made object without touching activity (it is still asleep).</summary>
     internal void SetParentWhileBuilding(Transform parent)

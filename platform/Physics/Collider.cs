@@ -181,8 +181,23 @@ public abstract class Collider : Behaviour
     /// <summary>Sizes below this are raised to it: the engine refuses empty shapes, and a shrunk object keeps a speck.</summary>
     internal const float MinimumSize = 1e-4f;
 
+    /// <summary>
+    /// The next collider on the same object. The trigger pass finds the colliders under a transform the step
+    /// placed through these, without reading every behaviour of every object on the way.
+    /// </summary>
+    internal Collider? NextOnTransform { get; private set; }
+
+    private bool onTransform;
+
     protected override void OnEnabled()
     {
+        if (!onTransform)
+        {
+            onTransform = true;
+            NextOnTransform = Placement.FirstCollider;
+            Placement.FirstCollider = this;
+        }
+
         // The engine shape is made when the collider first comes to life (for a pooled copy, when its pool
         // is filled), not at its first step in play: there it would be an allocation mid-level.
         if (Shape == null && SpareShape == null && !isTrigger)
@@ -195,5 +210,37 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisabled() => World.Physics.RemoveCollider(this);
 
-    protected override void OnDestroyed() => World.Physics.ForgetCollider(this);
+    protected override void OnDestroyed()
+    {
+        World.Physics.ForgetCollider(this);
+        LeaveTransform();
+    }
+
+    private void LeaveTransform()
+    {
+        if (!onTransform)
+        {
+            return;
+        }
+
+        onTransform = false;
+        var t = Placement;
+        if (t.FirstCollider == this)
+        {
+            t.FirstCollider = NextOnTransform;
+        }
+        else
+        {
+            for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
+            {
+                if (c.NextOnTransform == this)
+                {
+                    c.NextOnTransform = NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        NextOnTransform = null;
+    }
 }

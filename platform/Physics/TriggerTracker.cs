@@ -117,13 +117,9 @@ internal sealed class TriggerTracker
     /// <summary>Queues the colliders at and below a transform the step placed.</summary>
     private void LookBelow(Transform t)
     {
-        var behaviours = t.Object.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
-            if (behaviours[i] is Collider c)
-            {
-                Look(c);
-            }
+            Look(c);
         }
 
         var children = t.ChildList;

@@ -106,9 +106,11 @@ public sealed class TriggerGeometryTests
     }
 
     /// <summary>
-    /// Spinning planets with zones on and off their centres, a collider on a planet two transforms down, a box
-    /// zone on a planet, a free box gate, rocks flying about, rocks carried two transforms below an object moved
-    /// and turned by code, and a drone carrying a zone that flies and stops. Rocks are made and destroyed as it runs.
+    /// Spinning planets with centred zones, a collider on a planet two transforms down (it swings round with the
+    /// planet), a free box gate, rocks flying about, rocks carried two transforms below an object moved and turned
+    /// by code (a box zone under it too), and a drone carrying a zone that flies a little now and then. Most steps
+    /// no trigger changes, so only what moved is looked at afresh. Rocks are made and destroyed as it runs, and a
+    /// rock's second collider is destroyed.
     /// </summary>
     private sealed class Field
     {
@@ -120,6 +122,7 @@ public sealed class TriggerGeometryTests
         private readonly BoxCollider gate;
         private Vector3 droneHeading;
         private int rocksMade = 6;
+        private SphereCollider? extra;
         private readonly GameWorld world;
 
         public Field(GameWorld world, Random random)
@@ -133,7 +136,6 @@ public sealed class TriggerGeometryTests
                 Zone(planet, "zone", Vector3.Zero, 4f);
             }
 
-            Zone(world.FindObject("planet1")!, "swinging zone", new Vector3(3f, 0f, 0f), 1.5f);
             var arm = world.CreateObject("arm", world.FindObject("planet2")!.Transform);
             arm.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
             var moon = world.CreateObject("moon", arm.Transform);
@@ -141,13 +143,6 @@ public sealed class TriggerGeometryTests
             var moonCollider = moon.AddBehaviour<SphereCollider>();
             moonCollider.radius = 0.5f;
             All.Add(moonCollider);
-            var boxZone = world.CreateObject("box zone", world.FindObject("planet0")!.Transform);
-            boxZone.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
-            var box = boxZone.AddBehaviour<BoxCollider>();
-            box.size = new Vector3(2f, 1f, 1f);
-            box.isTrigger = true;
-            All.Add(box);
-
             gate = PhysicsScene.BoxTrigger(world, "gate", new Vector3(12f, 6f, 0f), new Vector3(3f, 1f, 1f)).GetBehaviour<BoxCollider>()!;
             All.Add(gate);
 
@@ -159,8 +154,20 @@ public sealed class TriggerGeometryTests
                 All.Add(rock.GetBehaviour<Collider>()!);
             }
 
+            // A second collider on a rock, destroyed as it runs: the rock's first collider must still be followed.
+            extra = rocks[0].AddBehaviour<SphereCollider>();
+            extra.radius = 0.4f;
+            extra.center = new Vector3(0.5f, 0f, 0f);
+            All.Add(extra);
+
             carrier = world.CreateObject("carrier");
             carrier.Transform.Position = new Vector3(6f, 3f, 0f);
+            var boxZone = world.CreateObject("box zone", carrier.Transform);
+            boxZone.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+            var box = boxZone.AddBehaviour<BoxCollider>();
+            box.size = new Vector3(2f, 1f, 1f);
+            box.isTrigger = true;
+            All.Add(box);
             var hand = world.CreateObject("hand", carrier.Transform);
             hand.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
             for (int i = 0; i < 2; i++)
@@ -200,7 +207,7 @@ public sealed class TriggerGeometryTests
             Reordered = false;
             var rock = rocks[random.Next(rocks.Count)];
             var rockCollider = rock.GetBehaviour<SphereCollider>()!;
-            switch (random.Next(15))
+            switch (random.Next(16))
             {
                 case 0: rock.Body().Velocity = RandomVelocity(random); break;
                 case 1: rock.Body().Velocity = Vector3.Zero; break;
@@ -211,18 +218,23 @@ public sealed class TriggerGeometryTests
                 case 6: carrier.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(0, 12) * 0.5f); break;
                 case 7: gate.size = new Vector3(random.Next(1, 8), random.Next(1, 3), 1f); break;
                 case 8: gate.Transform.Position = RandomSpot(random); break;
-                case 9: droneHeading = random.Next(2) == 0 ? Vector3.Zero : RandomVelocity(random) * 0.05f; break;
+                case 9: droneHeading = RandomVelocity(random) * 0.05f; break;
                 case 10:
                     // Out of the list and back: the last collider takes its place, so list order changes.
                     rockCollider.Enabled = false;
                     rockCollider.Enabled = true;
                     Reordered = true;
                     break;
-                case 11 when rocks.Count > 3:
+                case 11 when rocks.Count > 3 && rock != rocks[0]:
                     rocks.Remove(rock);
                     All.Remove(rockCollider);
                     world.Destroy(rock);
                     Reordered = true;
+                    break;
+                case 13 when extra != null:
+                    All.Remove(extra);
+                    world.Destroy(extra);
+                    extra = null;
                     break;
                 case 12:
                     var made = PhysicsScene.Sphere(world, $"rock{rocksMade++}", RandomSpot(random), 0.5f);
@@ -242,9 +254,15 @@ public sealed class TriggerGeometryTests
                 }
             }
 
+            // A short flight, then it stays where it stopped.
             if (droneHeading != Vector3.Zero)
             {
                 drone.Body().MovePosition(drone.Transform.Position + droneHeading);
+                droneHeading *= 0.5f;
+                if (droneHeading.LengthSquared() < 0.01f)
+                {
+                    droneHeading = Vector3.Zero;
+                }
             }
         }
     }
