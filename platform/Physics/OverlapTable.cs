@@ -36,6 +36,9 @@ internal sealed class OverlapTable
 
     public bool HeardAt(int place) => entries[place].Heard;
 
+    /// <summary>The next place of the other side's overlaps after <paramref name="place"/>, or -1.</summary>
+    public int NextOfOtherAt(int place) => entries[place].NextOfOther;
+
     /// <summary>
     /// The place of the overlap of <paramref name="trigger"/> and <paramref name="other"/>, or -1: a walk over the few
     /// overlaps <paramref name="other"/> holds, cheaper than the look-up by key.

@@ -110,7 +110,7 @@ internal sealed class TriggerTracker
         // Only a collider looked at afresh can have left an overlap; when it found every one it held, none ended.
         if (stillThere != held)
         {
-            ExpireUnseen();
+            ExpireUnseen(colliders, count);
         }
     }
 
@@ -393,20 +393,30 @@ internal sealed class TriggerTracker
         Look(c);
     }
 
-    private void ExpireUnseen()
+    /// <summary>
+    /// Reports the exits of the overlaps that the colliders looked at afresh held and did not find again, in table
+    /// place order, as a walk over the whole table would meet them. An overlap of a collider that is switched off
+    /// waits until it is back (see Suspend); one of a collider not looked at afresh goes on.
+    /// </summary>
+    private void ExpireUnseen(List<Collider> colliders, int count)
     {
         finished.Clear();
-        for (int place = 0; place < overlaps.End; place++)
+        for (int k = 0; k < count; k++)
         {
-            var trigger = overlaps.TriggerAt(place);
-            var other = overlaps.OtherAt(place);
-            // An overlap of a collider that is switched off waits until it is back (see Suspend); one of a
-            // collider not looked at afresh this step goes on.
-            if (trigger != null && overlaps.LastSeenAt(place) != stepIndex && other.Registered && other.ExaminedIn == stepIndex)
+            var other = colliders[lookAt[k]];
+            for (int place = other.FirstOverlap; place >= 0; place = overlaps.NextOfOtherAt(place))
             {
-                reports.Trigger(ReportKind.TriggerExit, trigger, other);
-                finished.Add(place);
+                if (overlaps.LastSeenAt(place) != stepIndex)
+                {
+                    finished.Add(place);
+                }
             }
+        }
+
+        CollectionsMarshal.AsSpan(finished).Sort();
+        foreach (int place in finished)
+        {
+            reports.Trigger(ReportKind.TriggerExit, overlaps.TriggerAt(place)!, overlaps.OtherAt(place));
         }
 
         FreeFinished();
