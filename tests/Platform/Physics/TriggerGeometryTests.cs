@@ -87,6 +87,28 @@ public sealed class TriggerGeometryTests
         Assert.Equal(new[] { "inside first", "inside second" }, lastStep);
     }
 
+    /// <summary>
+    /// Exits that end in one step come in the order their overlaps began (the table's order): the rock is inside
+    /// the zone made second first, and it leaves both at once.
+    /// </summary>
+    [Fact]
+    public void ExitsOfOneStepComeInTheOrderTheirOverlapsBegan()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var exits = new List<(long, string, Collider, Collider)>();
+        PhysicsScene.SphereTrigger(world, "first", new Vector3(-2f, 0f, 0f), 3f).AddBehaviour<ExitLog>().Into = exits;
+        PhysicsScene.SphereTrigger(world, "second", new Vector3(2f, 0f, 0f), 3f).AddBehaviour<ExitLog>().Into = exits;
+        var rock = PhysicsScene.Sphere(world, "rock", new Vector3(4f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        scene.Frames(2);
+        rock.Transform.Position = Vector3.Zero;
+        scene.Frames(2);
+        rock.Transform.Position = new Vector3(0f, 20f, 0f);
+        scene.Frames(2);
+
+        Assert.Equal(new[] { "second", "first" }, exits.Select(e => e.Item3.Object.Name));
+    }
+
     /// <summary>Every trigger against every solid collider of another body, by geometry where they are now.</summary>
     private static HashSet<(Collider Trigger, Collider Other)> Overlapping(List<Collider> all)
     {
