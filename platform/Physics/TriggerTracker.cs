@@ -78,7 +78,8 @@ internal sealed class TriggerTracker
             var mover = colliders[i];
             mover.ExaminedIn = stepIndex;
             held += mover.OverlapsAsOther;
-            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner?.Engine == null)
+            // An owner is always a simulated body: leaving the simulation clears it from its colliders.
+            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner == null)
             {
                 continue;
             }
