@@ -13,6 +13,23 @@ public abstract class Collider : Behaviour
 {
     /// <summary>Overlaps are reported as trigger enter / stay / exit instead of collisions.</summary>
     public bool isTrigger;
+
+    // The order of these declarations sets where the fields sit in memory. Before each step the scene push compares
+    // isTrigger, the two flags below, center and each collider type's own settings with their applied copy, for every
+    // collider: so the flags share the object's first memory line, and center (the last value field of this class)
+    // lands right before the type's settings.
+    internal bool NeedsRefresh { get; set; } = true;
+
+    internal bool AppliedTrigger { get; set; }
+
+    /// <summary>Centre of the shape relative to its body, in the body's frame.</summary>
+    internal Vector3 BodyOffset { get; set; }
+
+    /// <summary>Rotation of the shape relative to its body.</summary>
+    internal Quaternion BodyRotation { get; set; } = Quaternion.Identity;
+
+    private ColliderVolume volume;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 
@@ -45,16 +62,6 @@ public abstract class Collider : Behaviour
 
     /// <summary>The engine shape is wrapped to sit off its body's centre or turned against it.</summary>
     internal bool Wrapped { get; set; }
-
-    /// <summary>Centre of the shape relative to its body, in the body's frame.</summary>
-    internal Vector3 BodyOffset { get; set; }
-
-    /// <summary>Rotation of the shape relative to its body.</summary>
-    internal Quaternion BodyRotation { get; set; } = Quaternion.Identity;
-
-    internal bool NeedsRefresh { get; set; } = true;
-
-    internal bool AppliedTrigger { get; set; }
 
     /// <summary>The trigger pass's slot for this trigger in its grid, or -1.</summary>
     internal int TriggerSlot { get; set; } = -1;
@@ -95,7 +102,6 @@ public abstract class Collider : Behaviour
     // volume by the transform's rotation.
     private long appliedShape;
     private bool appliedPlacedByRotation;
-    private ColliderVolume volume;
     private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
     private Transform? placement;
