@@ -28,9 +28,10 @@ internal sealed class TriggerTracker
     private long[] slotVersions = new long[PhysicsWorld.WorkingSize];
     private Body?[] slotOwners = new Body?[PhysicsWorld.WorkingSize];
     private readonly List<int> near = new(PhysicsWorld.WorkingSize);
-    // The colliders to look at again in the next pass, and their list places then, in list order.
-    private readonly List<Collider> queued = new(PhysicsWorld.WorkingSize);
-    private int[] lookAt = new int[PhysicsWorld.WorkingSize];
+    // The colliders to look at again in the next pass, and their list places then, in list order (room for every
+    // collider of a busy level: a change of owners queues them all).
+    private readonly List<Collider> queued = new(PhysicsWorld.WorkingSize * 2);
+    private int[] lookAt = new int[PhysicsWorld.WorkingSize * 2];
     // The overlaps to look at this step: the trigger's and the other collider's list places and the table place.
     private readonly List<Hit> hits = new(PhysicsWorld.WorkingSize * 2);
     private Hit[] ordered = new Hit[PhysicsWorld.WorkingSize * 2];
@@ -389,7 +390,7 @@ internal sealed class TriggerTracker
         }
 
         FreeFinished();
-        // Whoever kept findings with this collider must look again, and the collider's slot may go.
+        // Every collider looks afresh next pass (what it overlapped here is gone), and this one's slot may go.
         layout++;
         Look(c);
     }
