@@ -75,7 +75,10 @@ public sealed class Transform
             if (turns)
             {
                 s = Math.Max(s, t.ChangeStamp);
-                t.TurnsVolumes = true;
+                if (!t.TurnsVolumes)
+                {
+                    t.TurnsVolumes = true;
+                }
             }
             else
             {

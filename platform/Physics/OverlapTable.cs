@@ -4,7 +4,8 @@ namespace OrbitLeap.Platform.Physics;
 /// The trigger overlaps that last, each in a place that stays its own while it lasts. Whoever saw an
 /// overlap last step can hand its place back and skip the look-up by key. A freed place is taken again
 /// before a new one, the last freed first, so walking the places in order meets the overlaps in the
-/// order a dictionary of them would enumerate (the order exits are reported in).
+/// order a dictionary of them would enumerate (the order exits are reported in). Each overlap is also on its
+/// other side's list, so a collider's own few overlaps are found without a walk over the table.
 /// </summary>
 internal sealed class OverlapTable
 {
