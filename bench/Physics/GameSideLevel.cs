@@ -91,15 +91,29 @@ internal static class GameSideLevel
         }
     }
 
+    /// <summary>Turns the planet each step as the game's planets do, keeping the step's turn while its angle stays the same.</summary>
     private sealed class BenchSpin : Behaviour
     {
         public float RadiansPerSecond;
         private Body body = null!;
+        private float stepAngle;
+        private Quaternion stepTurn;
+        private bool hasStepTurn;
 
         protected override void OnFirstFrame() => body = Object.GetBehaviour<Body>()!;
 
-        protected override void OnPhysicsStep() =>
-            body.MoveRotation(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, RadiansPerSecond * World.Time.DeltaTime));
+        protected override void OnPhysicsStep()
+        {
+            float angle = RadiansPerSecond * World.Time.DeltaTime;
+            if (!hasStepTurn || BitConverter.SingleToInt32Bits(angle) != BitConverter.SingleToInt32Bits(stepAngle))
+            {
+                stepAngle = angle;
+                stepTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+                hasStepTurn = true;
+            }
+
+            body.MoveRotation(body.Rotation * stepTurn);
+        }
     }
 
     private sealed class FixedPull : Behaviour

@@ -5,6 +5,10 @@ namespace OrbitLeap.Game.Planets;
 
 public sealed partial class Planet
 {
+    private Vector3 stepTurnAngles;
+    private Quaternion stepTurn;
+    private bool hasStepTurn;
+
     /// <summary>
     /// Circles <see cref="orbitCenter"/> about world Z by setting the body's velocity: tangential at
     /// <see cref="orbitSpeed"/>, plus a radial speed that builds up from the radius error and is
@@ -43,7 +47,21 @@ public sealed partial class Planet
             return;
         }
 
-        Quaternion step = Rotations.FromEuler(eulerAngleVelocity * World.Time.PhysicsStep);
-        rig.MoveRotation(trans.Rotation * step);
+        // The step's turn depends only on the spin and the step length: it is worked out again only when
+        // they change (bit for bit, so a sign of zero or a NaN is not taken for the value kept).
+        Vector3 angles = eulerAngleVelocity * World.Time.PhysicsStep;
+        if (!hasStepTurn || !SameBits(angles, stepTurnAngles))
+        {
+            stepTurnAngles = angles;
+            stepTurn = Rotations.FromEuler(angles);
+            hasStepTurn = true;
+        }
+
+        rig.MoveRotation(trans.Rotation * stepTurn);
     }
+
+    private static bool SameBits(in Vector3 a, in Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

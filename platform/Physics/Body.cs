@@ -44,9 +44,13 @@ public sealed class Body : Behaviour
     public bool snapToSupport;
 
     private Vector3 velocity;
+    private Transform? placement;
     private Vector3 angularVelocity;
 
     internal RigidBody? Engine { get; set; }
+
+    /// <summary>The object's transform, kept here: the step reads it for every body, and the object is one more read away.</summary>
+    internal Transform Placement => placement ??= Transform;
 
     // A field: the step compares it with the settings of every body, in place.
     internal BodySettings AppliedSettings;
@@ -58,6 +62,12 @@ public sealed class Body : Behaviour
 
     /// <summary>Number of colliders attached to this body in the engine.</summary>
     internal int ColliderCount { get; set; }
+
+    /// <summary>
+    /// The body's collider while it is the only one attached in the engine (else null): the contact walk then
+    /// knows whose shape a touch is without asking the shape table.
+    /// </summary>
+    internal Collider? SoleCollider { get; set; }
 
     /// <summary>True when some collider's contact shape depends on the body's rotation (a box, or off-centre).</summary>
     internal bool RotationSensitive { get; set; }

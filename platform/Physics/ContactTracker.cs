@@ -65,14 +65,9 @@ internal sealed class ContactTracker
                 }
 
                 ref ContactData data = ref arbiter.Handle.Data;
-                if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+                if (!TryColliders(arbiter, ref data, out var c1, out var c2))
                 {
                     continue;
-                }
-
-                if (c1.EngineBody != arbiter.Body1)
-                {
-                    (c1, c2) = (c2, c1);
                 }
 
                 Observe(c1, c2, ref data, arbiter.Body1, arbiter.Body2);
@@ -82,6 +77,29 @@ internal sealed class ContactTracker
         }
 
         ExpireUnseen();
+    }
+
+    /// <summary>
+    /// The colliders of an engine contact, <paramref name="c1"/> on its first body. A body with one collider
+    /// names it; otherwise the shape table is asked. False when a shape is not the game's.
+    /// </summary>
+    private bool TryColliders(Arbiter arbiter, ref ContactData data, out Collider c1, out Collider c2)
+    {
+        if (arbiter.Body1.Tag is Body { SoleCollider: { } sole1 } && arbiter.Body2.Tag is Body { SoleCollider: { } sole2 })
+        {
+            c1 = sole1;
+            c2 = sole2;
+            return true;
+        }
+
+        if (shapeOwners.TryGetValue(data.Key.Key1, out var first) && shapeOwners.TryGetValue(data.Key.Key2, out var second))
+        {
+            (c1, c2) = first.EngineBody == arbiter.Body1 ? (first, second) : (second, first);
+            return true;
+        }
+
+        c1 = c2 = null!;
+        return false;
     }
 
     /// <summary>Drops every pair with this collider, reporting nothing.</summary>

@@ -27,7 +27,10 @@ internal static class EngineMath
         }
 
         var axis = new Vector3(d.X, d.Y, d.Z);
-        float s = axis.Length();
+        // A turn about z alone (a planet's) has x and y zero, and its length is then |z| itself: in binary floating
+        // point the square root of a rounded square gives the number back, and where the square is too small for
+        // that, both are under the cut-off. Checked for every float z up to 1; it saves a square root per move.
+        float s = d.X == 0f && d.Y == 0f && MathF.Abs(d.Z) <= 1f ? MathF.Abs(d.Z) : axis.Length();
         return s < 1e-9f ? Vector3.Zero : axis * (2f * MathF.Atan2(s, d.W) / (s * dt));
     }
 

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         rb.Velocity = EngineMath.ToEngine(b.StoredVelocity);
         rb.AngularVelocity = EngineMath.ToEngine(b.StoredAngularVelocity);
         b.ColliderCount = 0;
+        b.SoleCollider = null;
         b.RotationSensitive = false;
         b.NewToSimulation = true;
         b.ListIndex = bodies.Count;
@@ -218,6 +219,8 @@ public sealed partial class PhysicsWorld
         {
             rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             c.Owner.ColliderCount--;
+            // Which one is left, if one is, the shape table still knows.
+            c.Owner.SoleCollider = null;
             c.Shape = null;
             UpdateRotationSensitivity(c.Owner);
             ApplyMass(c.Owner);
@@ -243,6 +246,7 @@ public sealed partial class PhysicsWorld
         {
             rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.ColliderCount++;
+            owner.SoleCollider = owner.ColliderCount == 1 ? c : null;
         }
         else
         {

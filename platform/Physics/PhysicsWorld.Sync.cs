@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using OrbitLeap.Platform.Maths;
@@ -30,7 +31,7 @@ public sealed partial class PhysicsWorld
             }
 
             // A body new to the simulation took its pose from its transform as it came; comparing again costs nothing.
-            if (b.NewToSimulation || (written && b.Transform.HierarchyChangeStamp > stepEndStamp))
+            if (b.NewToSimulation || (written && b.Placement.HierarchyChangeStamp > stepEndStamp))
             {
                 b.NewToSimulation = false;
                 PushPose(b);
@@ -42,9 +43,19 @@ public sealed partial class PhysicsWorld
             b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Velocity);
         }
 
+        PushColliderChanges();
+    }
+
+    /// <summary>
+    /// Refreshes every collider whose settings, transform (or one above it) or body changed since the last step;
+    /// the trigger pass looks at those again. Then the placement log opens: what the step places from here on,
+    /// the trigger pass looks at too.
+    /// </summary>
+    private void PushColliderChanges()
+    {
         bool refreshAll = ownersDirty;
         ownersDirty = false;
-        written = world.LastChangeStamp != stepEndStamp;
+        bool written = world.LastChangeStamp != stepEndStamp;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -54,6 +65,8 @@ public sealed partial class PhysicsWorld
                 Refresh(c);
             }
         }
+
+        world.Placements.Open();
     }
 
     private void RecordStamp() => stepEndStamp = world.LastChangeStamp;
@@ -84,7 +97,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets a kinematic body's velocities so that it lands on its move targets at the end of the step.</summary>
-    private static void BeginMoves(Body b, float step)
+    private void BeginMoves(Body b, float step)
     {
         if (!b.HasPendingPosition && !b.HasPendingRotation)
         {
@@ -118,13 +131,14 @@ public sealed partial class PhysicsWorld
     /// it to the allowed turning axes, refits the bounds of a body with continuous collision, wakes a sleeping
     /// body and restarts its time at rest, which only a world that lets bodies sleep reads. Where none of that
     /// can apply, the value is only stored: a move sets and restores it every step for every turning planet, and
-    /// the setter's call cost more than the move's own arithmetic.
+    /// the setter's call cost more than the move's own arithmetic. Every engine body here is this world's, so
+    /// the sleep switch is read from the world itself rather than through the body.
     /// </summary>
-    private static void SetAngularVelocity(RigidBody rb, in JVector w)
+    private void SetAngularVelocity(RigidBody rb, in JVector w)
     {
         ref RigidBodyData data = ref rb.Data;
         if (data.MotionType != MotionType.Static && data.IsActive && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular &&
-            !rb.EnableCcd && !rb.World.AllowDeactivation)
+            !rb.EnableCcd && !engine.AllowDeactivation)
         {
             data.AngularVelocity = w;
             return;
@@ -134,7 +148,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
-    private static void EndMoves(Body b, RigidBody rb)
+    private void EndMoves(Body b, RigidBody rb)
     {
         if (!b.HasPendingPosition && !b.HasPendingRotation)
         {
@@ -158,6 +172,7 @@ public sealed partial class PhysicsWorld
     private void Refresh(Collider c)
     {
         c.NeedsRefresh = false;
+        triggers.Look(c);
         Body? owner = FindOwner(c);
         if (c.isTrigger)
         {
@@ -306,7 +321,7 @@ public sealed partial class PhysicsWorld
         }
 
         Vector3 p = EngineMath.ToGame(data.Position);
-        var t = b.Transform;
+        var t = b.Placement;
         bool move = t.Position != p;
         Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
         bool turn = !b.freezeRotation && t.Rotation != q;
@@ -326,9 +341,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool IsFinitePose(in RigidBodyData data) =>
-        VectorMath.IsFinite(EngineMath.ToGame(data.Position)) && VectorMath.IsFinite(EngineMath.ToGame(data.Orientation)) &&
-        VectorMath.IsFinite(EngineMath.ToGame(data.Velocity)) && VectorMath.IsFinite(EngineMath.ToGame(data.AngularVelocity));
+    /// <summary>
+    /// Whether the body's pose and velocities are all finite. A number times zero is zero when it is finite and
+    /// NaN otherwise, so one sum of four vector products answers for all thirteen numbers at once.
+    /// </summary>
+    private static bool IsFinitePose(in RigidBodyData data)
+    {
+        var zero = Vector128<float>.Zero;
+        var sum = (EngineMath.ToGame(data.Position).AsVector128() * zero) + (EngineMath.ToGame(data.Velocity).AsVector128() * zero) +
+            (EngineMath.ToGame(data.AngularVelocity).AsVector128() * zero) + (EngineMath.ToGame(data.Orientation).AsVector128() * zero);
+        return Vector128.EqualsAll(sum, zero);
+    }
 
     /// <summary>
     /// A step that left a body non-finite (a runaway force, a degenerate contact) would keep it lost in the

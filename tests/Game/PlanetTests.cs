@@ -123,15 +123,20 @@ public sealed class PlanetTests
     }
 
     [Fact]
-    public void APlanetTurnsAtItsRotationRateThroughItsBody()
+    public void EachPlanetTurnsAtItsOwnRotationRateThroughItsBody()
     {
+        // Planets of one world, each with its own rate: what one works out for its step is not another's.
         var f = new GameFixture();
-        var planet = f.AddPlanet(Vector3.Zero, setup: p => p.rotation = 50f);
+        float[] rates = [50f, -30f, 0f, 20f];
+        var planets = rates.Select((rate, i) => f.AddPlanet(new Vector3(i * 40f, 0, 0), setup: p => p.rotation = rate)).ToArray();
         f.Frames(); // the first frame also runs one step
         f.Seconds(1f);
 
-        Vector3 x = Vector3.Transform(Vector3.UnitX, planet.Transform.Rotation);
-        Assert.Equal(51f, MathF.Atan2(x.Y, x.X) * VectorMath.Rad2Deg, 2);
+        for (int i = 0; i < rates.Length; i++)
+        {
+            Vector3 x = Vector3.Transform(Vector3.UnitX, planets[i].Transform.Rotation);
+            Assert.Equal(rates[i] * 1.02f, MathF.Atan2(x.Y, x.X) * VectorMath.Rad2Deg, 2);
+        }
     }
 
     [Fact]

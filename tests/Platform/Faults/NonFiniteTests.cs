@@ -76,8 +76,12 @@ public sealed class NonFiniteTests
         Assert.Equal(["Rocket"], world.NonFiniteObjects);
     }
 
-    [Fact]
-    public void ABodyTheSimulationTurnsNonFiniteGoesBackToItsLastPlacementAtRest()
+    [Theory]
+    [InlineData("velocity x", float.PositiveInfinity)]
+    [InlineData("velocity z", float.NaN)]
+    [InlineData("angular velocity x", float.NaN)]
+    [InlineData("angular velocity z", float.NegativeInfinity)]
+    public void ABodyTheSimulationTurnsNonFiniteGoesBackToItsLastPlacementAtRest(string what, float bad)
     {
         var world = new GameWorld();
         var obj = world.CreateObject("Asteroid");
@@ -87,13 +91,25 @@ public sealed class NonFiniteTests
         world.RunFrame(0.02f);
 
         // What a runaway force does inside the engine, where no setter can refuse it.
-        body.Engine!.Velocity = new Jitter2.LinearMath.JVector(float.PositiveInfinity, 0, 0);
+        var rb = body.Engine!;
+        var x = new Jitter2.LinearMath.JVector(bad, 0, 0);
+        var z = new Jitter2.LinearMath.JVector(0, 0, bad);
+        switch (what)
+        {
+            case "velocity x": rb.Velocity = x; break;
+            case "velocity z": rb.Velocity = z; break;
+            case "angular velocity x": rb.AngularVelocity = x; break;
+            default: rb.AngularVelocity = z; break;
+        }
+
         world.RunFrame(0.02f);
         world.RunFrame(0.02f);
 
         Assert.Equal(new Vector3(3, 4, 0), obj.Transform.Position);
         Assert.Equal(new Vector3(3, 4, 0), body.WorldPosition);
+        Assert.Equal(Quaternion.Identity, body.Rotation);
         Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
         Assert.Single(world.Log.Lines, l => l.Contains("non-finite pose from the simulation on 'Asteroid'", StringComparison.Ordinal));
     }
 

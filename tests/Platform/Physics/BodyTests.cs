@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform;
+using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Tests.Platform.Physics;
@@ -137,6 +138,41 @@ public sealed class BodyTests
         var expected = reaches ? target : Quaternion.Identity;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, wheel.Transform.Rotation)) > 0.99999f, $"rotation {wheel.Transform.Rotation}");
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Theory]
+    [InlineData(30f, 1f)]
+    [InlineData(-170f, -25f)]
+    [InlineData(10f, 10.0001f)]
+    [InlineData(10f, 10f)]
+    [InlineData(0f, 179.5f)]
+    [InlineData(90f, -91f)]
+    [InlineData(0f, 1e-7f)]
+    public void ARotationMovesRateAboutZIsTheGeneralFormulasBitForBit(float fromDegrees, float toDegrees)
+    {
+        // Turns about z take a shorter way to the rate; it must not move a bit of any recorded run. A tilted
+        // start must still take the general way.
+        const float Step = 0.02f;
+        var from = Rotations.AngleAxis(fromDegrees, Vector3.UnitZ);
+        var to = Rotations.AngleAxis(toDegrees, Vector3.UnitZ);
+        var tilted = Rotations.AngleAxis(fromDegrees + 5f, new Vector3(1f, 1f, 0f));
+        foreach (var (a, b) in new[] { (from, to), (to, from), (Quaternion.Negate(from), to), (from, Quaternion.Negate(to)), (tilted, to) })
+        {
+            Quaternion d = b * Quaternion.Conjugate(a);
+            if (d.W < 0f)
+            {
+                d = Quaternion.Negate(d);
+            }
+
+            var axis = new Vector3(d.X, d.Y, d.Z);
+            float s = axis.Length();
+            Vector3 general = s < 1e-9f ? Vector3.Zero : axis * (2f * MathF.Atan2(s, d.W) / (s * Step));
+
+            Vector3 rate = EngineMath.AngularVelocityBetween(a, b, Step);
+            Assert.Equal(
+                (BitConverter.SingleToInt32Bits(general.X), BitConverter.SingleToInt32Bits(general.Y), BitConverter.SingleToInt32Bits(general.Z)),
+                (BitConverter.SingleToInt32Bits(rate.X), BitConverter.SingleToInt32Bits(rate.Y), BitConverter.SingleToInt32Bits(rate.Z)));
+        }
     }
 
     [Fact]

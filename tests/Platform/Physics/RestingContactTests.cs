@@ -131,6 +131,44 @@ public sealed class RestingContactTests
         Assert.Equal(new[] { "begin" }, riderLog.Kinds.Where(k => k != "stay"));
     }
 
+    [Theory]
+    [InlineData("the child's sphere alone", 0f, 1f, false, "shell")]
+    [InlineData("the child's sphere is the larger", 0.5f, 1f, false, "shell")]
+    [InlineData("the body's own sphere is the larger", 1f, 0.5f, false, "post")]
+    [InlineData("the larger switched off", 1f, 0.5f, true, "shell")]
+    public void ATouchNamesTheColliderThatTouchedOnABodyOfOneOrMore(string what, float ownRadius, float shellRadius, bool ownOffLater, string touched)
+    {
+        // A kinematic post with its own sphere (none for radius 0) and a centred sphere on a child.
+        var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var post = world.CreateObject("post");
+        post.AddBehaviour<Body>().isKinematic = true;
+        var own = ownRadius > 0f ? post.AddBehaviour<SphereCollider>() : null;
+        if (own != null)
+        {
+            own.radius = ownRadius;
+        }
+
+        var shell = world.CreateObject("shell", post.Transform);
+        shell.AddBehaviour<SphereCollider>().radius = shellRadius;
+        scene.Frames(2);
+        if (ownOffLater)
+        {
+            own!.Enabled = false;
+            scene.Frames(2);
+        }
+
+        var ball = PhysicsScene.Sphere(world, "ball", new Vector3(-4f, 0f, 0f), 0.25f);
+        var log = ball.AddBehaviour<Recorder>();
+        ball.Body().Velocity = new Vector3(10f, 0f, 0f);
+        scene.Frames(30);
+
+        var begin = Assert.Single(log.Contacts);
+        Assert.True(begin.OtherCollider?.Object.Name == touched, $"{what}: the ball was touched by {begin.OtherCollider?.Object.Name}'s collider");
+        Assert.Equal(post, begin.Other);
+        Assert.True(begin.Normal.X < -0.99f, $"{what}: normal {begin.Normal} should point toward the ball");
+    }
+
     private static float PlanetAngle(SceneObject planet)
     {
         Vector3 x = Vector3.Transform(Vector3.UnitX, planet.Transform.Rotation);
