@@ -28,6 +28,9 @@ public sealed partial class GameWorld
     /// <summary>Bumped whenever a behaviour joins or leaves an object, so that what was found on objects can be kept till then.</summary>
     internal long BehaviourSetVersion { get; set; }
 
+    /// <summary>Transforms written during the physics step's write-back (see <see cref="PlacementLog"/>).</summary>
+    internal PlacementLog Placements { get; } = new();
+
     public GameWorld(int seed = 0)
     {
         Random = new RandomNumbers(seed);

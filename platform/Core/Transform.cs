@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitLeap.Platform.Maths;
+using OrbitLeap.Platform.Physics;
 
 namespace OrbitLeap.Platform;
 
@@ -23,6 +24,7 @@ public sealed class Transform
     // The world hands out the stamp of every write; kept here, a write reads one object less (the write-back
     // of the step places every moving body's transform).
     private readonly GameWorld world;
+    private int notedRound;
 
     internal Transform(SceneObject owner)
     {
@@ -61,7 +63,8 @@ public sealed class Transform
     /// The newest stamp of the writes that can change this transform's world position and scale (and its
     /// world rotation too when <paramref name="withRotation"/>), here and above. A turn above moves this
     /// transform only when an offset on the way down from it is not zero: a zone centred on a spinning
-    /// planet stays where it is, and what was worked out from its place holds.
+    /// planet stays where it is, and what was worked out from its place holds. Whoever asks watches the turns
+    /// that count from then on (see <see cref="TurnsVolumes"/>).
     /// </summary>
     internal long PlacementStamp(bool withRotation)
     {
@@ -69,12 +72,31 @@ public sealed class Transform
         bool turns = withRotation;
         for (Transform? t = this; t != null; t = t.Parent)
         {
-            s = Math.Max(s, turns ? t.ChangeStamp : t.MoveStamp);
+            if (turns)
+            {
+                s = Math.Max(s, t.ChangeStamp);
+                if (!t.TurnsVolumes)
+                {
+                    t.TurnsVolumes = true;
+                }
+            }
+            else
+            {
+                s = Math.Max(s, t.MoveStamp);
+            }
+
             turns |= t.localPosition != Vector3.Zero;
         }
 
         return s;
     }
+
+    /// <summary>
+    /// Set once a placement stamp was asked for below (or at) this transform that counts its turns: from then
+    /// on the physics step's write-back notes its turns too. Never cleared: a turn noted for nothing only costs
+    /// a look.
+    /// </summary>
+    internal bool TurnsVolumes { get; private set; }
 
     private void Touch(bool turnOnly = false)
     {
@@ -82,6 +104,12 @@ public sealed class Transform
         if (!turnOnly)
         {
             MoveStamp = ChangeStamp;
+        }
+
+        var log = world.Placements;
+        if (log.IsOpen && (!turnOnly || TurnsVolumes))
+        {
+            log.Note(this, ref notedRound);
         }
     }
 
@@ -393,6 +421,9 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildList => children;
+
+    /// <summary>The first of the colliders on this transform's object (see <see cref="Collider.NextOnTransform"/>).</summary>
+    internal Collider? FirstCollider { get; set; }
 
     /// <summary>Attaches a freshly made object without touching activity (it is still asleep).</summary>
     internal void SetParentWhileBuilding(Transform parent)

@@ -13,12 +13,12 @@ public sealed class BoxCollider : Collider
     private AppliedShape applied;
 
     /// <summary>Full edge lengths in world units.</summary>
-    public Vector3 WorldSize => EngineMath.Abs(VectorMath.Scale(size, Transform.WorldScale));
+    public Vector3 WorldSize => EngineMath.Abs(VectorMath.Scale(size, Placement.WorldScale));
 
     internal override ColliderVolume ComputeVolume()
     {
         Vector3 half = Vector3.Max(WorldSize * 0.5f, new Vector3(MinimumSize));
-        return ColliderVolume.Box(Transform.TransformPoint(center), Transform.Rotation, half);
+        return ColliderVolume.Box(Placement.TransformPoint(center), Placement.Rotation, half);
     }
 
     internal override ShapeInputs Inputs => new(center, size);

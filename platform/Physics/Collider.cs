@@ -13,6 +13,23 @@ public abstract class Collider : Behaviour
 {
     /// <summary>Overlaps are reported as trigger enter / stay / exit instead of collisions.</summary>
     public bool isTrigger;
+
+    // The order of these declarations sets where the fields sit in memory. Before each step the scene push compares
+    // isTrigger, the two flags below, center and each collider type's own settings with their applied copy, for every
+    // collider: so the flags share the object's first memory line, and center (the last value field of this class)
+    // lands right before the type's settings.
+    internal bool NeedsRefresh { get; set; } = true;
+
+    internal bool AppliedTrigger { get; set; }
+
+    /// <summary>Centre of the shape relative to its body, in the body's frame.</summary>
+    internal Vector3 BodyOffset { get; set; }
+
+    /// <summary>Rotation of the shape relative to its body.</summary>
+    internal Quaternion BodyRotation { get; set; } = Quaternion.Identity;
+
+    private ColliderVolume volume;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 
@@ -46,24 +63,23 @@ public abstract class Collider : Behaviour
     /// <summary>The engine shape is wrapped to sit off its body's centre or turned against it.</summary>
     internal bool Wrapped { get; set; }
 
-    /// <summary>Centre of the shape relative to its body, in the body's frame.</summary>
-    internal Vector3 BodyOffset { get; set; }
-
-    /// <summary>Rotation of the shape relative to its body.</summary>
-    internal Quaternion BodyRotation { get; set; } = Quaternion.Identity;
-
-    internal bool NeedsRefresh { get; set; } = true;
-
-    internal bool AppliedTrigger { get; set; }
-
     /// <summary>The trigger pass's slot for this trigger in its grid, or -1.</summary>
     internal int TriggerSlot { get; set; } = -1;
 
     /// <summary>The trigger overlaps the trigger pass holds with this collider as the trigger.</summary>
     internal int HeldOverlaps { get; set; }
 
-    /// <summary>What the trigger pass found for this moving collider last.</summary>
-    internal TriggerTracker.TriggerPass TriggerPass;
+    /// <summary>The trigger overlaps the trigger pass holds with this collider as the other side.</summary>
+    internal int OverlapsAsOther { get; set; }
+
+    /// <summary>The overlap table's place of the first of those, or -1 (see <see cref="OverlapTable.PlaceOf"/>).</summary>
+    internal int FirstOverlap { get; set; } = -1;
+
+    /// <summary>Waiting for the trigger pass to look at it again (see <see cref="TriggerTracker.Look"/>).</summary>
+    internal bool TriggerQueued { get; set; }
+
+    /// <summary>The last trigger pass that looked at this collider afresh.</summary>
+    internal int ExaminedIn { get; set; }
 
     /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
     internal Hooks Listeners { get; set; }
@@ -86,7 +102,6 @@ public abstract class Collider : Behaviour
     // volume by the transform's rotation.
     private long appliedShape;
     private bool appliedPlacedByRotation;
-    private ColliderVolume volume;
     private long volumeShape = -1;
     private long volumeStamp = long.MinValue;
     private Transform? placement;
@@ -122,8 +137,9 @@ public abstract class Collider : Behaviour
     /// <see cref="ComputeVolume"/> for the shape settings last applied, worked out again only when those changed
     /// or a write to the transform or above it could have changed it since the last call: most triggers never
     /// move, and a planet that only turns moves neither its centred sphere nor its zone. The trigger pass asks
-    /// every collider each step, after the simulation has applied every changed setting; reading the settings
-    /// again here would only cost.
+    /// the colliders it looks at afresh, after the simulation has applied every changed setting; reading the
+    /// settings again here would only cost. From then on the step's write-back notes the turns that move or turn
+    /// the volume.
     /// </summary>
     internal ref readonly ColliderVolume WorldVolume()
     {
@@ -171,8 +187,23 @@ public abstract class Collider : Behaviour
     /// <summary>Sizes below this are raised to it: the engine refuses empty shapes, and a shrunk object keeps a speck.</summary>
     internal const float MinimumSize = 1e-4f;
 
+    /// <summary>
+    /// The next collider on the same object. The trigger pass finds the colliders under a transform the step
+    /// placed through these, without reading every behaviour of every object on the way.
+    /// </summary>
+    internal Collider? NextOnTransform { get; private set; }
+
+    private bool onTransform;
+
     protected override void OnEnabled()
     {
+        if (!onTransform)
+        {
+            onTransform = true;
+            NextOnTransform = Placement.FirstCollider;
+            Placement.FirstCollider = this;
+        }
+
         // The engine shape is made when the collider first comes to life (for a pooled copy, when its pool
         // is filled), not at its first step in play: there it would be an allocation mid-level.
         if (Shape == null && SpareShape == null && !isTrigger)
@@ -185,5 +216,37 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisabled() => World.Physics.RemoveCollider(this);
 
-    protected override void OnDestroyed() => World.Physics.ForgetCollider(this);
+    protected override void OnDestroyed()
+    {
+        World.Physics.ForgetCollider(this);
+        LeaveTransform();
+    }
+
+    private void LeaveTransform()
+    {
+        if (!onTransform)
+        {
+            return;
+        }
+
+        onTransform = false;
+        var t = Placement;
+        if (t.FirstCollider == this)
+        {
+            t.FirstCollider = NextOnTransform;
+        }
+        else
+        {
+            for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
+            {
+                if (c.NextOnTransform == this)
+                {
+                    c.NextOnTransform = NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        NextOnTransform = null;
+    }
 }

@@ -160,7 +160,7 @@ internal sealed class OverlapGrid
         }
 
         // A large item is in no cell, so it cannot have been found twice.
-        found.AddRange(large);
+        found.AddRange(CollectionsMarshal.AsSpan(large));
     }
 
     private void Unlink(long key, int item)

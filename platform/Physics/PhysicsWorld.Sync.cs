@@ -43,9 +43,19 @@ public sealed partial class PhysicsWorld
             b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Velocity);
         }
 
+        PushColliderChanges();
+    }
+
+    /// <summary>
+    /// Refreshes every collider whose settings, transform (or one above it) or body changed since the last step;
+    /// the trigger pass looks at those again. Then the placement log opens: what the step places from here on,
+    /// the trigger pass looks at too.
+    /// </summary>
+    private void PushColliderChanges()
+    {
         bool refreshAll = ownersDirty;
         ownersDirty = false;
-        written = world.LastChangeStamp != stepEndStamp;
+        bool written = world.LastChangeStamp != stepEndStamp;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -55,6 +65,8 @@ public sealed partial class PhysicsWorld
                 Refresh(c);
             }
         }
+
+        world.Placements.Open();
     }
 
     private void RecordStamp() => stepEndStamp = world.LastChangeStamp;
@@ -160,6 +172,7 @@ public sealed partial class PhysicsWorld
     private void Refresh(Collider c)
     {
         c.NeedsRefresh = false;
+        triggers.Look(c);
         Body? owner = FindOwner(c);
         if (c.isTrigger)
         {

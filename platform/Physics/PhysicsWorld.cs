@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
         contacts.Track(bodies);
         SnapToSupports();
         FinishBodies();
-        triggers.Track(colliders);
+        triggers.Track(colliders, world.Placements.Close());
         RecordStamp();
     }
 

@@ -66,11 +66,13 @@ internal sealed class ReportQueue
     }
 
     /// <summary>
-    /// Whether a report of one of <paramref name="hooks"/> to <paramref name="self"/> would be queued now. While
-    /// the answer is no for every report a pass could make, the pass need not make them at all: they would
-    /// all be dropped, and nothing ahead of them can change that.
+    /// A queued report ahead has a listener: from here on every report is kept. Until then a report that nobody
+    /// hears is dropped, so a pass that could make only such reports need not make them at all.
     /// </summary>
-    public bool WouldQueue(Collider self, Hooks hooks) => handlerAhead || (ListenersOf(self) & hooks) != 0;
+    public bool HandlerAhead => handlerAhead;
+
+    /// <summary>Moves on whenever what <see cref="ListenersOf"/> says may have changed for colliders that kept their body.</summary>
+    public long ListenersVersion => world.BehaviourSetVersion;
 
     /// <summary>
     /// Whether a report to <paramref name="self"/> must be queued. One that nobody listens to is dropped,
@@ -122,7 +124,7 @@ internal sealed class ReportQueue
     /// each. The answer is kept until a behaviour joins or leaves any object, or the collider moves to
     /// another body.
     /// </summary>
-    private Hooks ListenersOf(Collider c)
+    public Hooks ListenersOf(Collider c)
     {
         long version = world.BehaviourSetVersion;
         if (c.ListenVersion == version && c.ListenOwner == c.Owner)

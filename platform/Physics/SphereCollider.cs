@@ -13,12 +13,12 @@ public sealed class SphereCollider : Collider
     // Declared right after the setting it copies, so that both are read together (see AppliedShape).
     private AppliedShape applied;
 
-    public float WorldRadius => radius * VectorMath.MaxComponent(EngineMath.Abs(Transform.WorldScale));
+    public float WorldRadius => radius * VectorMath.MaxComponent(EngineMath.Abs(Placement.WorldScale));
 
     // A centred sphere sits at its object's world position, which the transform keeps: a planet that only
     // turns is not worked out again through its rotation.
     internal override ColliderVolume ComputeVolume() =>
-        ColliderVolume.Sphere(center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(center), MathF.Max(WorldRadius, MinimumSize));
+        ColliderVolume.Sphere(center == Vector3.Zero ? Placement.Position : Placement.TransformPoint(center), MathF.Max(WorldRadius, MinimumSize));
 
     internal override ShapeInputs Inputs => new(center, new Vector3(radius, 0f, 0f));
 

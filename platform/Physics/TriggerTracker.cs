@@ -5,11 +5,13 @@ namespace OrbitLeap.Platform.Physics;
 /// <summary>
 /// The trigger pass after each step: every trigger collider against the solid colliders of dynamic
 /// or kinematic bodies near it (not its own body's), by plain geometry at the bodies' new places.
-/// The triggers are kept in a grid, so each moving collider only meets the triggers near it and the pass
-/// grows with the colliders and their overlaps, not with triggers × colliders. A collider that is where it
-/// was, among triggers that are all as they were (a planet that only turns), keeps last step's findings;
-/// while no report of the pass could be heard, those overlaps are not even looked at.
-/// The engine never sees triggers, so they push nothing and cost the solver nothing.
+/// The triggers are kept in a grid, so each moving collider only meets the triggers near it. Only the
+/// colliders that may have changed are looked at again: those refreshed before the step (code wrote a
+/// setting or a transform above them, they came or changed body) and those under a transform the step
+/// placed (a moving body, or a turning one that turns a volume with it). The others keep what they
+/// overlapped, so the pass grows with what moved, not with every collider; when a trigger comes, goes or
+/// changes, every collider looks again. While no report of the pass could be heard, the kept overlaps are
+/// not even looked at. The engine never sees triggers, so they push nothing and cost the solver nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -25,144 +27,216 @@ internal sealed class TriggerTracker
     private ColliderVolume[] slotVolumes = new ColliderVolume[PhysicsWorld.WorkingSize];
     private long[] slotVersions = new long[PhysicsWorld.WorkingSize];
     private Body?[] slotOwners = new Body?[PhysicsWorld.WorkingSize];
-    // Where each slot's trigger is in the collider list this step.
-    private int[] slotPlaces = new int[PhysicsWorld.WorkingSize];
     private readonly List<int> near = new(PhysicsWorld.WorkingSize);
-    // Trigger and collider list places of the overlaps to look at this step (and where in `found` each is),
-    // collider by collider, then put in trigger order.
+    // The colliders to look at again in the next pass, and their list places then, in list order (room for every
+    // collider of a busy level: a change of owners queues them all).
+    private readonly List<Collider> queued = new(PhysicsWorld.WorkingSize * 2);
+    private int[] lookAt = new int[PhysicsWorld.WorkingSize * 2];
+    // The overlaps to look at this step: the trigger's and the other collider's list places and the table place.
     private readonly List<Hit> hits = new(PhysicsWorld.WorkingSize * 2);
     private Hit[] ordered = new Hit[PhysicsWorld.WorkingSize * 2];
-    private int[] perTrigger = new int[PhysicsWorld.WorkingSize * 2];
-    // The slots of the triggers each collider overlaps, with the overlaps' table places, collider by
-    // collider: this step's and the last.
-    private List<Found> found = new(PhysicsWorld.WorkingSize * 2);
-    private List<Found> foundBefore = new(PhysicsWorld.WorkingSize * 2);
+    private Hit[] byOther = new Hit[PhysicsWorld.WorkingSize * 2];
+    private int[] perPlace = new int[PhysicsWorld.WorkingSize * 2];
     // Moves on whenever a trigger comes, goes, moves, changes shape or changes body, or overlaps are dropped.
     private long layout;
+    private long layoutLooked = -1;
+    // The listener version the table's heard marks were last all worked out for.
+    private long heardVersion = -1;
     private int stepIndex;
 
     public TriggerTracker(ReportQueue reports) => this.reports = reports;
 
     public int OverlapCount => overlaps.Count;
 
-    public void Track(List<Collider> colliders)
+    /// <summary>The pass looks at the collider afresh next time: it may have moved, changed, come or gone.</summary>
+    public void Look(Collider c)
+    {
+        if (!c.TriggerQueued)
+        {
+            c.TriggerQueued = true;
+            queued.Add(c);
+        }
+    }
+
+    /// <param name="colliders">Every collider in the simulation, in list order.</param>
+    /// <param name="placed">The transforms the step placed since the scene push.</param>
+    public void Track(List<Collider> colliders, List<Transform> placed)
     {
         stepIndex++;
-        bool quiet = FileTriggers(colliders);
-        hits.Clear();
-        int keptOverlaps = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var t in placed)
         {
+            LookBelow(t);
+        }
+
+        FileTriggers();
+        int count = QueuedInListOrder(colliders);
+        hits.Clear();
+        bool quiet = !reports.HandlerAhead;
+        int held = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int i = lookAt[k];
             var mover = colliders[i];
-            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner?.Engine == null)
+            mover.ExaminedIn = stepIndex;
+            held += mover.OverlapsAsOther;
+            // An owner is always a simulated body: leaving the simulation clears it from its colliders.
+            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner == null)
             {
                 continue;
             }
 
-            ref readonly var volume = ref mover.WorldVolume();
-            ref var pass = ref mover.TriggerPass;
-            int start = found.Count;
-            bool kept = pass.Step == stepIndex - 1 && pass.Layout == layout && pass.Owner == mover.Owner &&
-                pass.VolumeVersion == mover.VolumeVersion;
-            if (kept)
-            {
-                found.AddRange(CollectionsMarshal.AsSpan(foundBefore).Slice(pass.Start, pass.Count));
-                keptOverlaps += pass.Count;
-                quiet = quiet && (pass.Count == 0 || !reports.WouldQueue(mover, Hooks.TriggerStay));
-            }
-            else
-            {
-                FindOverlaps(mover, volume, pass);
-                for (int f = start; f < found.Count; f++)
-                {
-                    var trigger = slots[found[f].Slot]!;
-                    hits.Add(new Hit(slotPlaces[found[f].Slot], i, f));
-                    quiet = quiet && !reports.WouldQueue(mover, EnterOrStay) && !reports.WouldQueue(trigger, EnterOrStay);
-                }
-
-                pass.Layout = layout;
-                pass.VolumeVersion = mover.VolumeVersion;
-                pass.Count = found.Count - start;
-                if (pass.Owner != mover.Owner)
-                {
-                    pass.Owner = mover.Owner;
-                }
-            }
-
-            pass.Step = stepIndex;
-            pass.Start = start;
-            pass.Kept = kept;
+            FindOverlaps(mover, i, mover.WorldVolume(), ref quiet);
         }
 
         // While nothing could hear them, the overlaps that were kept as they were go unreported: every report
         // about them would be dropped. Otherwise all are looked at, as a plain loop over both lists would.
-        if (!quiet)
-        {
-            HitEveryOverlap(colliders);
-            keptOverlaps = 0;
-        }
-
-        // Reported trigger by trigger, each one's colliders in list order, as a plain loop over both would:
-        // the order reaches the handlers, and replays depend on it.
-        var inOrder = InTriggerOrder(colliders.Count);
-        var foundNow = CollectionsMarshal.AsSpan(found);
+        quiet = quiet && HeardOverlaps() == 0;
+        var inOrder = InTriggerOrder(quiet ? CollectionsMarshal.AsSpan(hits) : HitEveryOverlap(colliders.Count), colliders.Count);
+        int stillThere = 0;
         foreach (var hit in inOrder)
         {
-            ref var f = ref foundNow[hit.Found];
-            f = f with { Place = Observe(colliders[hit.Trigger], colliders[hit.Mover], f.Place, report: !quiet) };
+            var trigger = colliders[hit.Trigger];
+            var other = colliders[hit.Other];
+            overlaps.See(trigger, other, hit.Place, stepIndex, hit.Heard, out bool known);
+            if (known && hit.Fresh)
+            {
+                stillThere++;
+            }
+
+            if (!quiet)
+            {
+                reports.Trigger(known ? ReportKind.TriggerStay : ReportKind.TriggerEnter, trigger, other);
+            }
         }
 
-        (found, foundBefore) = (foundBefore, found);
-        found.Clear();
-        // Each overlap seen this step was seen once: when they make up the whole table, none has ended.
-        if (inOrder.Length + keptOverlaps != overlaps.Count)
+        // Only a collider looked at afresh can have left an overlap; when it found every one it held, none ended.
+        if (stillThere != held)
         {
-            ExpireUnseen();
+            ExpireUnseen(colliders, count);
         }
     }
 
-    /// <summary>The hits of every collider looked at this step, kept findings too, in list order.</summary>
-    private void HitEveryOverlap(List<Collider> colliders)
+    /// <summary>Queues the colliders at and below a transform the step placed.</summary>
+    private void LookBelow(Transform t)
     {
-        hits.Clear();
-        var foundNow = CollectionsMarshal.AsSpan(found);
-        for (int i = 0; i < colliders.Count; i++)
+        for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
-            ref readonly var pass = ref colliders[i].TriggerPass;
-            if (pass.Step != stepIndex)
-            {
-                continue;
-            }
+            Look(c);
+        }
 
-            for (int f = pass.Start; f < pass.Start + pass.Count; f++)
-            {
-                hits.Add(new Hit(slotPlaces[foundNow[f].Slot], i, f));
-            }
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            LookBelow(children[i]);
         }
     }
 
     /// <summary>
-    /// The hits sorted by trigger. They were found collider by collider in list order, so a stable counting
-    /// sort by the trigger's place keeps each trigger's colliders in list order: no comparisons at all.
+    /// The list places of the colliders to look at this step, in list order: the queued ones, or every one when
+    /// the triggers changed. The queue is emptied.
     /// </summary>
-    private ReadOnlySpan<Hit> InTriggerOrder(int places)
+    private int QueuedInListOrder(List<Collider> colliders)
     {
-        if (perTrigger.Length < places + 1)
+        bool all = layout != layoutLooked;
+        layoutLooked = layout;
+        int count = all ? colliders.Count : queued.Count;
+        if (lookAt.Length < count)
         {
-            perTrigger = new int[Math.Max(places + 1, perTrigger.Length * 2)];
+            lookAt = new int[Math.Max(count, lookAt.Length * 2)];
         }
 
-        if (ordered.Length < hits.Count)
+        int n = 0;
+        if (all)
         {
-            ordered = new Hit[Math.Max(hits.Count, ordered.Length * 2)];
+            for (; n < colliders.Count; n++)
+            {
+                lookAt[n] = n;
+            }
         }
 
-        var counts = perTrigger.AsSpan(0, places + 1);
+        foreach (var c in queued)
+        {
+            c.TriggerQueued = false;
+            if (!all && c.Registered)
+            {
+                lookAt[n++] = c.ListIndex;
+            }
+        }
+
+        queued.Clear();
+        // The step's write-back places bodies in list order, so the queue is often in order already.
+        var places = lookAt.AsSpan(0, n);
+        if (!all && !InOrder(places))
+        {
+            places.Sort();
+        }
+
+        return n;
+    }
+
+    private static bool InOrder(ReadOnlySpan<int> places)
+    {
+        for (int k = 1; k < places.Length; k++)
+        {
+            if (places[k] < places[k - 1])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The hits of this step's fresh looks and one for every other overlap of a collider in the simulation, by
+    /// the other side's list place: the table's order is not list order.
+    /// </summary>
+    private ReadOnlySpan<Hit> HitEveryOverlap(int places)
+    {
+        for (int place = 0; place < overlaps.End; place++)
+        {
+            var trigger = overlaps.TriggerAt(place);
+            if (trigger == null)
+            {
+                continue;
+            }
+
+            var other = overlaps.OtherAt(place);
+            if (other.Registered && other.ExaminedIn != stepIndex)
+            {
+                hits.Add(new Hit(trigger.ListIndex, other.ListIndex, place, overlaps.HeardAt(place), Fresh: false));
+            }
+        }
+
+        return CountingSort(CollectionsMarshal.AsSpan(hits), ref byOther, places, byOtherSide: true);
+    }
+
+    /// <summary>
+    /// The hits sorted by trigger. They come collider by collider in list order, so a stable counting sort by
+    /// the trigger's place keeps each trigger's colliders in list order, as a plain loop over both lists would
+    /// meet them: the order reaches the handlers, and replays depend on it.
+    /// </summary>
+    private ReadOnlySpan<Hit> InTriggerOrder(ReadOnlySpan<Hit> all, int places) =>
+        CountingSort(all, ref ordered, places, byOtherSide: false);
+
+    /// <summary>A stable counting sort by the trigger's or the other side's list place (below <paramref name="places"/>): no comparisons at all.</summary>
+    private ReadOnlySpan<Hit> CountingSort(ReadOnlySpan<Hit> all, ref Hit[] into, int places, bool byOtherSide)
+    {
+        if (into.Length < all.Length)
+        {
+            into = new Hit[Math.Max(all.Length, into.Length * 2)];
+        }
+
+        if (perPlace.Length < places + 1)
+        {
+            perPlace = new int[Math.Max(places + 1, perPlace.Length * 2)];
+        }
+
+        var counts = perPlace.AsSpan(0, places + 1);
         counts.Clear();
-        var all = CollectionsMarshal.AsSpan(hits);
         foreach (var hit in all)
         {
-            counts[hit.Trigger + 1]++;
+            counts[(byOtherSide ? hit.Other : hit.Trigger) + 1]++;
         }
 
         for (int t = 1; t < counts.Length; t++)
@@ -172,20 +246,20 @@ internal sealed class TriggerTracker
 
         foreach (var hit in all)
         {
-            ordered[counts[hit.Trigger]++] = hit;
+            into[counts[byOtherSide ? hit.Other : hit.Trigger]++] = hit;
         }
 
-        return ordered.AsSpan(0, all.Length);
+        return into.AsSpan(0, all.Length);
     }
 
     /// <summary>
-    /// Adds the slots of the triggers that <paramref name="mover"/> overlaps (not its own body's) to <see cref="found"/>,
-    /// with the places of those it overlapped last step too.
+    /// Adds a hit for each trigger that <paramref name="mover"/> overlaps (not its own body's); false goes to
+    /// <paramref name="quiet"/> when either side could hear the overlap begin or go on.
     /// </summary>
-    private void FindOverlaps(Collider mover, in ColliderVolume volume, in TriggerPass before)
+    private void FindOverlaps(Collider mover, int place, in ColliderVolume volume, ref bool quiet)
     {
         grid.Near(volume, near);
-        bool hinted = before.Step == stepIndex - 1;
+        Hooks listening = reports.ListenersOf(mover);
         for (int n = 0; n < near.Count; n++)
         {
             int slot = near[n];
@@ -197,67 +271,65 @@ internal sealed class TriggerTracker
 
             if (ColliderVolume.Overlap(slotVolumes[slot], volume))
             {
-                found.Add(new Found(slot, hinted ? PlaceBefore(slot, before) : -1));
+                var trigger = slots[slot]!;
+                Hooks both = listening | reports.ListenersOf(trigger);
+                hits.Add(new Hit(trigger.ListIndex, place, overlaps.PlaceOf(trigger, mover), (both & Hooks.TriggerStay) != 0, Fresh: true));
+                quiet = quiet && (both & EnterOrStay) == 0;
             }
         }
-    }
-
-    /// <summary>The table place of the collider's overlap with the slot's trigger last step, or -1.</summary>
-    private int PlaceBefore(int slot, in TriggerPass before)
-    {
-        var last = CollectionsMarshal.AsSpan(foundBefore).Slice(before.Start, before.Count);
-        foreach (var f in last)
-        {
-            if (f.Slot == slot)
-            {
-                return f.Place;
-            }
-        }
-
-        return -1;
     }
 
     /// <summary>
-    /// Files every trigger where it is now; slots of colliders that are no longer triggers here are freed.
-    /// Returns false when a trigger holding overlaps could hear they go on.
+    /// The overlaps held of which a side hears them go on. Each overlap keeps its mark from when it was last
+    /// seen: a collider that changes body is looked at afresh, so the marks hold until a behaviour comes or goes.
     /// </summary>
-    private bool FileTriggers(List<Collider> colliders)
+    private int HeardOverlaps()
     {
-        bool quiet = true;
-        for (int i = 0; i < colliders.Count; i++)
+        long version = reports.ListenersVersion;
+        if (version != heardVersion)
         {
-            var c = colliders[i];
-            if (!c.AppliedTrigger)
+            heardVersion = version;
+            for (int place = 0; place < overlaps.End; place++)
             {
-                continue;
+                var trigger = overlaps.TriggerAt(place);
+                if (trigger != null)
+                {
+                    var other = overlaps.OtherAt(place);
+                    overlaps.SetHeard(place, ((reports.ListenersOf(trigger) | reports.ListenersOf(other)) & Hooks.TriggerStay) != 0);
+                }
             }
-
-            if (c.TriggerSlot < 0)
-            {
-                c.TriggerSlot = TakeSlot(c);
-            }
-
-            int slot = c.TriggerSlot;
-            slotPlaces[slot] = i;
-            ref readonly var volume = ref c.WorldVolume();
-            if (slotVersions[slot] != c.VolumeVersion || slotOwners[slot] != c.Owner)
-            {
-                slotVolumes[slot] = volume;
-                slotVersions[slot] = c.VolumeVersion;
-                slotOwners[slot] = c.Owner;
-                grid.Place(slot, volume);
-                layout++;
-            }
-
-            quiet = quiet && (c.HeldOverlaps == 0 || !reports.WouldQueue(c, Hooks.TriggerStay));
         }
 
-        for (int s = 0; s < slots.Count; s++)
+        return overlaps.HeardCount;
+    }
+
+    /// <summary>Files the queued triggers where they are now; slots of queued colliders that are no longer triggers are freed.</summary>
+    private void FileTriggers()
+    {
+        foreach (var c in queued)
         {
-            var c = slots[s];
-            // Leaving the simulation or turning solid clears the applied trigger.
-            if (c != null && !c.AppliedTrigger)
+            if (c.AppliedTrigger)
             {
+                if (c.TriggerSlot < 0)
+                {
+                    c.TriggerSlot = TakeSlot(c);
+                }
+
+                int slot = c.TriggerSlot;
+                ref readonly var volume = ref c.WorldVolume();
+                if (slotVersions[slot] != c.VolumeVersion || slotOwners[slot] != c.Owner)
+                {
+                    slotVolumes[slot] = volume;
+                    slotVersions[slot] = c.VolumeVersion;
+                    slotOwners[slot] = c.Owner;
+                    grid.Place(slot, volume);
+                    layout++;
+                }
+            }
+            else if (c.TriggerSlot >= 0)
+            {
+                // Leaving the simulation or turning solid clears the applied trigger.
+                int s = c.TriggerSlot;
                 grid.Remove(s);
                 slots[s] = null;
                 slotOwners[s] = null;
@@ -266,8 +338,6 @@ internal sealed class TriggerTracker
                 c.TriggerSlot = -1;
             }
         }
-
-        return quiet;
     }
 
     private int TakeSlot(Collider c)
@@ -281,7 +351,6 @@ internal sealed class TriggerTracker
                 Array.Resize(ref slotVolumes, s * 2);
                 Array.Resize(ref slotVersions, s * 2);
                 Array.Resize(ref slotOwners, s * 2);
-                Array.Resize(ref slotPlaces, s * 2);
             }
         }
 
@@ -321,39 +390,35 @@ internal sealed class TriggerTracker
         }
 
         FreeFinished();
-        // Whoever kept findings with this collider must look again.
+        // Every collider looks afresh next pass (what it overlapped here is gone), and this one's slot may go.
         layout++;
+        Look(c);
     }
 
     /// <summary>
-    /// Notes the overlap as seen this step and reports it, unless nothing could hear the report (it would be
-    /// dropped); returns its table place.
+    /// Reports the exits of the overlaps that the colliders looked at afresh held and did not find again, in table
+    /// place order, as a walk over the whole table would meet them. An overlap of a collider that is switched off
+    /// waits until it is back (see Suspend); one of a collider not looked at afresh goes on.
     /// </summary>
-    private int Observe(Collider trigger, Collider other, int placeBefore, bool report)
-    {
-        int place = overlaps.See(trigger, other, placeBefore, stepIndex, out bool known);
-        if (report)
-        {
-            reports.Trigger(known ? ReportKind.TriggerStay : ReportKind.TriggerEnter, trigger, other);
-        }
-
-        return place;
-    }
-
-    private void ExpireUnseen()
+    private void ExpireUnseen(List<Collider> colliders, int count)
     {
         finished.Clear();
-        for (int place = 0; place < overlaps.End; place++)
+        for (int k = 0; k < count; k++)
         {
-            var trigger = overlaps.TriggerAt(place);
-            var other = overlaps.OtherAt(place);
-            // An overlap of a collider that is switched off waits until it is back (see Suspend); one kept
-            // unlooked at this step goes on.
-            if (trigger != null && overlaps.LastSeenAt(place) != stepIndex && other.Registered && !KeptNow(other))
+            var other = colliders[lookAt[k]];
+            for (int place = other.FirstOverlap; place >= 0; place = overlaps.NextOfOtherAt(place))
             {
-                reports.Trigger(ReportKind.TriggerExit, trigger, other);
-                finished.Add(place);
+                if (overlaps.LastSeenAt(place) != stepIndex)
+                {
+                    finished.Add(place);
+                }
             }
+        }
+
+        CollectionsMarshal.AsSpan(finished).Sort();
+        foreach (int place in finished)
+        {
+            reports.Trigger(ReportKind.TriggerExit, overlaps.TriggerAt(place)!, overlaps.OtherAt(place));
         }
 
         FreeFinished();
@@ -369,26 +434,9 @@ internal sealed class TriggerTracker
         finished.Clear();
     }
 
-    private bool KeptNow(Collider c) => c.TriggerPass.Step == stepIndex && c.TriggerPass.Kept;
-
     /// <summary>
-    /// What the trigger pass found for one moving collider in a step (its stretch of the found list), under what
-    /// triggers, body and volume, and whether it kept last step's. Written in place: the pass visits every
-    /// collider each step.
+    /// An overlap to look at: the list places of its trigger and other side, its table place (-1 if new), whether a
+    /// side hears it go on, and whether the other side was looked at afresh.
     /// </summary>
-    internal struct TriggerPass
-    {
-        public int Step;
-        public long Layout;
-        public Body? Owner;
-        public long VolumeVersion;
-        public int Start;
-        public int Count;
-        public bool Kept;
-    }
-
-    /// <summary>A trigger's slot a collider overlaps, and the overlap's table place (-1 until it is known).</summary>
-    private readonly record struct Found(int Slot, int Place);
-
-    private readonly record struct Hit(int Trigger, int Mover, int Found);
+    private readonly record struct Hit(int Trigger, int Other, int Place, bool Heard, bool Fresh);
 }

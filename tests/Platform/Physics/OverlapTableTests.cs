@@ -6,7 +6,8 @@ namespace OrbitLeap.Tests.Platform.Physics;
 /// <summary>
 /// Trigger exits are reported in the order the overlap table walks its places, and recorded runs depend on
 /// that order: it must stay the order a dictionary of the same overlaps enumerates in, however overlaps
-/// come and go, and a place handed back must only ever find its own overlap.
+/// come and go, and a place handed back must only ever find its own overlap. The counts kept beside it (heard
+/// overlaps, each side's overlaps) decide whether the trigger pass may skip work, so they must stay exact.
 /// </summary>
 public sealed class OverlapTableTests
 {
@@ -28,6 +29,7 @@ public sealed class OverlapTableTests
         var table = new OverlapTable(4);
         var reference = new Dictionary<long, (Collider Trigger, Collider Other)>();
         var placeOf = new Dictionary<long, int>();
+        var heardOf = new Dictionary<long, bool>();
         for (int step = 1; step <= 400; step++)
         {
             var trigger = colliders[random.Next(colliders.Length)];
@@ -38,6 +40,7 @@ public sealed class OverlapTableTests
                 table.Free(gone);
                 placeOf.Remove(key);
                 reference.Remove(key);
+                heardOf.Remove(key);
             }
             else
             {
@@ -48,12 +51,14 @@ public sealed class OverlapTableTests
                     1 => random.Next(-1, table.End + 2),
                     _ => -1,
                 };
-                int place = table.See(trigger, other, hint, step, out bool known);
+                bool heard = random.Next(2) == 0;
+                int place = table.See(trigger, other, hint, step, heard, out bool known);
                 Assert.Equal(reference.ContainsKey(key), known);
                 Assert.True(table.TriggerAt(place) == trigger && table.OtherAt(place) == other);
                 Assert.Equal(step, table.LastSeenAt(place));
                 reference.TryAdd(key, (trigger, other));
                 placeOf[key] = place;
+                heardOf[key] = heard;
             }
 
             var walked = new List<(Collider, Collider)>();
@@ -67,6 +72,12 @@ public sealed class OverlapTableTests
 
             Assert.Equal(reference.Values.ToList(), walked);
             Assert.Equal(reference.Count, table.Count);
+            Assert.Equal(heardOf.Values.Count(h => h), table.HeardCount);
+            foreach (var c in colliders)
+            {
+                Assert.Equal(reference.Values.Count(o => o.Trigger == c), c.HeldOverlaps);
+                Assert.Equal(reference.Values.Count(o => o.Other == c), c.OverlapsAsOther);
+            }
         }
     }
 }
