@@ -114,6 +114,32 @@ public sealed class TriggerGeometryTests
         Assert.Equal(new[] { "second", "first" }, exits.Select(e => e.Item3.Object.Name));
     }
 
+    /// <summary>
+    /// A destroyed rock's overlaps free their places lowest first, as a walk over the table frees them, so the
+    /// overlaps that begin next take them in the same order and their exits keep it: the first rock entered the
+    /// second zone first, the next rock enters both at once and leaves both at once.
+    /// </summary>
+    [Fact]
+    public void OverlapsAfterADestroyedRockTakeItsPlacesInTheSameOrder()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var exits = new List<(long, string, Collider, Collider)>();
+        PhysicsScene.SphereTrigger(world, "first", new Vector3(-2f, 0f, 0f), 3f).AddBehaviour<ExitLog>().Into = exits;
+        PhysicsScene.SphereTrigger(world, "second", new Vector3(2f, 0f, 0f), 3f).AddBehaviour<ExitLog>().Into = exits;
+        var gone = PhysicsScene.Sphere(world, "gone", new Vector3(4f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        scene.Frames(2);
+        gone.Transform.Position = Vector3.Zero;
+        scene.Frames(2);
+        world.Destroy(gone);
+        var next = PhysicsScene.Sphere(world, "next", Vector3.Zero, 0.5f, BodyKind.Kinematic);
+        scene.Frames(2);
+        next.Transform.Position = new Vector3(0f, 20f, 0f);
+        scene.Frames(2);
+
+        Assert.Equal(new[] { "second", "first" }, exits.Select(e => e.Item3.Object.Name));
+    }
+
     /// <summary>Every trigger against every solid collider of another body, by geometry where they are now.</summary>
     private static HashSet<(Collider Trigger, Collider Other)> Overlapping(List<Collider> all)
     {
