@@ -90,18 +90,25 @@ public static class GameLauncher
         });
 
         setup.World.Log.OutputFailed = line => errors.WriteLine("OrbitLeap: " + line);
-        if (options.Headless)
+        var logLines = options.Headless ? new FrameBatchedOutput(output) : null;
+        if (logLines != null)
         {
-            setup.World.Log.AddSink(output.WriteLine);
+            setup.World.Log.AddSink(logLines.WriteLine);
         }
 
         // A headless replay ends with its last recorded frame; a window goes on until it is closed.
         long? frames = options.Frames ?? (options.Headless && replay != null ? replay.LastFrame : null);
         var frameTimes = options.FrameTimesPath == null ? null : new FrameTimeLog();
         var backend = Backend(options, dataFolder, errors);
+        if (logLines != null)
+        {
+            backend = logLines.FlushingAfterEachFrame(backend);
+        }
+
         using var host = new GameHost(setup, frameTimes == null ? backend : new TimedBackend(backend, frameTimes), frames);
         using var signals = new StopSignals(host);
         int exit = host.Run(errors);
+        logLines?.PassThrough();
         string recordingProblem = setup.EndRecording();
         if (exit != GameHost.ExitNoBackend)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -11,6 +12,7 @@ using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Input;
 using OrbitLeap.Platform.Overlay;
+using OrbitLeap.Platform.Routines;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game;
@@ -19,9 +21,10 @@ namespace OrbitLeap.Game;
 /// Plays the game's first-use paths once per process on a scratch world, before the first scene:
 /// the character lands, takes a light's burst, rests and jumps off under a dragged finger, a rock from
 /// a pool strikes a planet and bursts into dust, another leaves the level, a rocket blows up, the
-/// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens
-/// and the game is saved. Their code is compiled and their types loaded on first use, and in play that
-/// first use is a frame that stalls.
+/// guide and the character run their spawn routines, a copy is removed on a timer, a text panel opens,
+/// a bound control is clicked, an exit opens, the character is drawn into a portal and the game is
+/// saved. Their code is compiled and their types loaded on first use (a precompiled build still binds
+/// each call on its first run), and in play that first use is a frame that stalls.
 /// The scratch world has its own clock, random numbers, preferences and a data folder in memory, and
 /// makes none of the game's managers, so nothing of a real run sees it. It runs once the host's
 /// backend is open, before the first frame.
@@ -46,6 +49,15 @@ public static class FirstUseRehearsal
 
     /// <summary>The text panel opens here and scrolls its body in over the remaining frames.</summary>
     private const int TextFrame = 4;
+
+    /// <summary>The finger clicks the scratch answer control here, before the panel covers the screen.</summary>
+    private const int ClickFrame = 1;
+
+    /// <summary>The exit opens here, its portal woken for the first time.</summary>
+    private const int ExitFrame = 2;
+
+    /// <summary>The open exit is put on the character here (an exit ignores the first half second of a scene).</summary>
+    private const int EnterExitFrame = 34;
 
     private const string Scene = """
         objects:
@@ -90,6 +102,9 @@ public static class FirstUseRehearsal
           - template: camera-offset-zone
             transform: { position: [-30, -5, 0], scale: [3, 3, 3] }
           - template: level-camera
+          # A level's exit, closed until it is opened as the last light is taken.
+          - template: exit
+            transform: { position: [0, -25, 0] }
           # A light's burst where the character stands (without the light itself, which tells the game manager).
           - name: Light
             transform: { position: [0, 5.6, 0] }
@@ -110,6 +125,17 @@ public static class FirstUseRehearsal
                     behaviours:
                       - { type: OverlayText, anchor: [0.5, 1], pivot: [0.5, 1], size: [1000, 470], fontSize: 34 }
                       - type: TextLinkClick
+              # A control bound as the panel's answers are, clicked by the finger: the first click of a run binds their code.
+              - name: Answer
+                behaviours:
+                  - { type: OverlayImage, anchor: [0, 0], pivot: [0, 0], size: [200, 80] }
+                  - type: ObjectSwitch
+                  - type: Button
+                    Clicked:
+                      - { target: ., behaviour: ObjectSwitch, method: Show }
+                      - { target: ../Answered, behaviour: ObjectSwitch, method: Hide }
+              - name: Answered
+                behaviours: [{ type: ObjectSwitch }]
         """;
 
     /// <summary>Long enough to wrap into more lines than a new line list holds.</summary>
@@ -145,6 +171,7 @@ public static class FirstUseRehearsal
         [
             typeof(GameManager), typeof(UIManager), typeof(AudioManager), typeof(CollectableItem), typeof(OpenWormhole),
             typeof(LevelExitTrigger), typeof(WormholeLook), typeof(ObjectSwitch), typeof(SceneFade), typeof(LightCounter),
+            typeof(GameSaveData), typeof(PreferenceKeys),
         ];
         foreach (var type in managers)
         {
@@ -152,7 +179,7 @@ public static class FirstUseRehearsal
         }
     }
 
-    /// <summary>Compiles a type's own methods and those of its nested types (its routines); generic ones are left.</summary>
+    /// <summary>Compiles a type's own methods and constructors and those of its nested types (its routines); generic ones are left.</summary>
     private static void Prepare(Type type)
     {
         const BindingFlags own = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
@@ -161,7 +188,7 @@ public static class FirstUseRehearsal
             return;
         }
 
-        foreach (var method in type.GetMethods(own))
+        foreach (var method in type.GetMethods(own).Concat<MethodBase>(type.GetConstructors(own)))
         {
             if (method.IsAbstract || method.ContainsGenericParameters)
             {
@@ -216,14 +243,34 @@ public static class FirstUseRehearsal
                 finger.Drag(world.Time.FrameCount + 1, from, from + away * 120f);
             }
 
+            if (i == ClickFrame && world.FindObject("/Canvas/Answer")?.GetBehaviour<OverlayImage>() is { } answer)
+            {
+                var (min, size) = answer.ScreenRect;
+                finger.Click(world.Time.FrameCount + 1, min + size / 2f);
+            }
+
             if (i == TextFrame)
             {
                 ShowText(world);
             }
 
+            if (i == ExitFrame)
+            {
+                world.FindBehaviour<OpenWormhole>(includeInactive: true)?.OpenWormHole();
+            }
+
+            if (i == EnterExitFrame && player != null && world.FindBehaviour<OpenWormhole>() is { } exit)
+            {
+                // Without a text panel in the scratch world, the exit only logs that it has none.
+                exit.Transform.Position = player.Transform.Position;
+            }
+
             if (i == RoutinesFrame)
             {
                 player?.StartRoutine(player.ShrinkPlayer(player.Transform.LocalScale));
+
+                // As an accepted exit draws the character in, waited for by the routine that started it.
+                player?.StartRoutine(AwaitPortal(player));
                 guide?.StartRoutine(guide.SavePlayerEnd());
                 world.DestroyAfter(world.CreateObject("timed"), 0f);
                 Save(world);
@@ -268,6 +315,9 @@ public static class FirstUseRehearsal
     /// <summary>What taking a light saves, into the scratch world's own folder in memory: a preference and the save file, read back.</summary>
     private static void Save(GameWorld world)
     {
+        // A light's number goes to the log as text: the first number written so in a run started in a level cost its first light 30-50 us.
+        world.Log.Write(3.ToString(CultureInfo.InvariantCulture));
+
         world.Preferences.SetInt("rehearsal", 1);
         world.Preferences.SetFloat("rehearsal", 0.5f);
 
@@ -275,9 +325,21 @@ public static class FirstUseRehearsal
         world.Preferences.SetInt("Rehearsal", 1);
         world.Preferences.SetInt("rehearsal2", 1);
         world.Preferences.SetInt("r", 1);
+
+        // The keys of a cleared level: their first use in a run that starts in a level stalled the exit's opening by 0.1 ms.
+        for (int level = 0; level < 3; level++)
+        {
+            world.Preferences.SetInt(PreferenceKeys.LevelCleared(level), 1);
+        }
+
         world.Preferences.Save();
         world.SaveFile.SaveInBackground([new bool[4], null, new bool[5]], static _ => { });
         world.SaveFile.Load();
+    }
+
+    private static IEnumerator<Wait> AwaitPortal(Player player)
+    {
+        yield return Wait.For(player.StartRoutine(player.Wormhole(player.Transform.Position + Vector3.UnitX)));
     }
 
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
@@ -296,6 +358,12 @@ public static class FirstUseRehearsal
             }
 
             planned.Add((frame + DragFrames + 2, new InputEvent(InputEventKind.PointerUp, to)));
+        }
+
+        public void Click(long frame, Vector2 at)
+        {
+            planned.Add((frame, new InputEvent(InputEventKind.PointerDown, at)));
+            planned.Add((frame + 1, new InputEvent(InputEventKind.PointerUp, at)));
         }
 
         public void Poll(InputState input, long frame)

@@ -68,6 +68,9 @@ public sealed partial class UIManager
         }
 
         textHistory = new Stack<TextAsset>();
+
+        // Looked for now: a search of the whole world in the frame of the answer cost it about 0.1 ms.
+        levelChanger = World.FindBehaviour<ILevelChanger>(includeInactive: true);
     }
 
     private OverlayImage? ImageAt(Transform layer, string name)

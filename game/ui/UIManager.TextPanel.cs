@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
 
 namespace OrbitLeap.Game.UI;
@@ -133,7 +134,13 @@ public sealed partial class UIManager
             return;
         }
 
-        var changer = World.FindBehaviour<ILevelChanger>(includeInactive: true);
+        // The one found at set-up (the game manager outlives every scene), unless it is gone since.
+        if (levelChanger is not Behaviour { Destroyed: false })
+        {
+            levelChanger = World.FindBehaviour<ILevelChanger>(includeInactive: true);
+        }
+
+        var changer = levelChanger;
         if (changer == null)
         {
             World.Log.Write("UIManager: nobody to change the level to " + nextLevel);

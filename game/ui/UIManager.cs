@@ -35,6 +35,7 @@ public sealed partial class UIManager : Behaviour, ITextPanel
     private SceneObject? closeButton;
     private SceneObject? acceptButton;
     private SceneObject? declineButton;
+    private ILevelChanger? levelChanger;
     internal bool textClosed = true;
 #pragma warning disable CS0169
     private Action? passedFunc;

@@ -9,6 +9,20 @@ public sealed partial class GameWorld
     /// </summary>
     public void RunFrame(float frameTime)
     {
+        // Saves queued in the frame are handed to the file writer at the next frame's start.
+        Saving.BackgroundWriter.FrameRunning(true);
+        try
+        {
+            RunFrameSteps(frameTime);
+        }
+        finally
+        {
+            Saving.BackgroundWriter.FrameRunning(false);
+        }
+    }
+
+    private void RunFrameSteps(float frameTime)
+    {
         Time.BeginFrame(frameTime);
         ReportFailedSaves();
 

@@ -119,6 +119,41 @@ public sealed partial class GameWorld
 
     public SceneObject Spawn(ObjectTemplate template, Vector3 position) => Spawn(template, position, Quaternion.Identity);
 
+    /// <summary>
+    /// Builds a sleeping copy of a template now, outside the scene: nothing finds it, draws it or steps it
+    /// until <see cref="Place"/> brings it in. Building is most of a copy's cost, so an effect made in the
+    /// frame of an event (a light taken) is built ahead while its level loads. References in the copy are
+    /// resolved now, not when it is placed.
+    /// </summary>
+    public SceneObject BuildAhead(ObjectTemplate template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var obj = template.Build(this, null);
+        roots.Remove(obj);
+        obj.BuiltAhead = true;
+        return obj;
+    }
+
+    /// <summary>
+    /// Brings a copy from <see cref="BuildAhead"/> into the scene at a world position and rotation, last
+    /// among the roots, and wakes it: the same object <see cref="Spawn(ObjectTemplate, Vector3, Quaternion, Transform)"/>
+    /// would have made there. Each copy is placed once.
+    /// </summary>
+    public void Place(SceneObject copy, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (!copy.BuiltAhead || copy.World != this)
+        {
+            throw new InvalidOperationException($"'{copy.Name}' is not a copy built ahead in this world, or it was placed already.");
+        }
+
+        copy.BuiltAhead = false;
+        roots.Add(copy);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        BringTreeToLife(copy);
+    }
+
     /// <summary>Wakes every sleeping object of a tree: creation then enable for each behaviour, parents first.</summary>
     public void BringTreeToLife(SceneObject root)
     {

@@ -24,6 +24,9 @@ public sealed class SceneObject
     /// <summary>False while the object is being built; its behaviours wake when it is brought to life.</summary>
     internal bool Awake { get; set; }
 
+    /// <summary>Set on a copy built ahead, outside the scene, until it is placed.</summary>
+    internal bool BuiltAhead { get; set; }
+
     public bool Destroyed { get; internal set; }
 
     /// <summary>Set once a non-finite value written to this object has been reported.</summary>

@@ -64,8 +64,10 @@ public sealed class Body : Behaviour
     internal int ColliderCount { get; set; }
 
     /// <summary>
-    /// The body's collider while it is the only one attached in the engine (else null): the contact walk then
-    /// knows whose shape a touch is without asking the shape table.
+    /// The body's collider when it went on alone and is still alone in the engine: the contact walk then knows
+    /// whose shape a touch is without asking the shape table. Null after a second attach and after any detach,
+    /// until a collider goes on alone again: a body left with one collider by a detach keeps null, so null does
+    /// not mean "several" (<see cref="ColliderCount"/> says how many).
     /// </summary>
     internal Collider? SoleCollider { get; set; }
 

@@ -16,6 +16,12 @@ internal static class BackgroundWriter
     private static Job? writing;
     private static Thread? worker;
 
+    // Waking the worker costs the waking thread 15-25 us, a good part of the frame a light is taken in. A
+    // write queued while a frame runs on this thread wakes it at the start of the next frame instead.
+    [ThreadStatic]
+    private static bool inFrame;
+    private static bool wakeDue;
+
     /// <summary>
     /// Queues <paramref name="write"/>, which puts <paramref name="file"/> (a full path inside
     /// <paramref name="folder"/>) on disk and reports its own failures; it must not throw.
@@ -36,6 +42,39 @@ internal static class BackgroundWriter
             }
 
             StartWorker();
+            if (inFrame)
+            {
+                wakeDue = true;
+            }
+            else
+            {
+                Monitor.PulseAll(Gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Marks this thread as running a frame (<paramref name="running"/> true) or not. At a frame's start,
+    /// what the last frame queued is handed to the worker.
+    /// </summary>
+    internal static void FrameRunning(bool running)
+    {
+        inFrame = running;
+        if (running && Volatile.Read(ref wakeDue))
+        {
+            lock (Gate)
+            {
+                WakeIfDue();
+            }
+        }
+    }
+
+    // Called with the lock held.
+    private static void WakeIfDue()
+    {
+        if (wakeDue)
+        {
+            wakeDue = false;
             Monitor.PulseAll(Gate);
         }
     }
@@ -101,6 +140,7 @@ internal static class BackgroundWriter
     {
         lock (Gate)
         {
+            WakeIfDue();
             while (IndexOfWaiting(file) >= 0 || writing?.File == file)
             {
                 Monitor.Wait(Gate);
@@ -113,6 +153,7 @@ internal static class BackgroundWriter
     {
         lock (Gate)
         {
+            WakeIfDue();
             while (HasWaitingIn(folder) || writing?.Folder == folder)
             {
                 Monitor.Wait(Gate);
@@ -125,6 +166,7 @@ internal static class BackgroundWriter
     {
         lock (Gate)
         {
+            WakeIfDue();
             while (Waiting.Count > 0 || writing != null)
             {
                 Monitor.Wait(Gate);

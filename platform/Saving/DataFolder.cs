@@ -50,11 +50,22 @@ public abstract class DataFolder
     /// <paramref name="failed"/> on the thread that calls <see cref="ReportFailedWrites"/> or
     /// <see cref="WaitForWrites"/>; a folder in memory writes at once and reports at once.
     /// </summary>
-    public virtual void WriteInBackground(string name, byte[] bytes, Action<IOException> failed)
+    public void WriteInBackground(string name, byte[] bytes, Action<IOException> failed)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        WriteInBackground(name, s => s.Write(bytes), failed);
+    }
+
+    /// <summary>
+    /// As <see cref="WriteInBackground(string, byte[], Action{IOException})"/>, with the file's bytes made by
+    /// <paramref name="write"/> on the writer's thread, so the frame does not wait for the encoding either.
+    /// It must read only a snapshot no one changes later; anything it throws is a failed write.
+    /// </summary>
+    public virtual void WriteInBackground(string name, Action<Stream> write, Action<IOException> failed)
     {
         try
         {
-            WriteAtomically(name, s => s.Write(bytes));
+            WriteAtomically(name, write);
         }
         catch (IOException e)
         {

@@ -68,16 +68,16 @@ internal sealed class DiskDataFolder : DataFolder
 
     public override void WriteAtomically(string name, Action<Stream> write) => WriteNow(Settled(name), name, write);
 
-    public override void WriteInBackground(string name, byte[] bytes, Action<IOException> failed)
+    public override void WriteInBackground(string name, Action<Stream> write, Action<IOException> failed)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(write);
         ArgumentNullException.ThrowIfNull(failed);
         var target = PathOf(name);
         BackgroundWriter.Queue(Path, target, () =>
         {
             try
             {
-                WriteNow(target, name, s => s.Write(bytes));
+                WriteNow(target, name, write);
             }
             catch (IOException e)
             {

@@ -45,9 +45,25 @@ public sealed class GameSaveFile
     /// </summary>
     public void SaveInBackground(bool[]?[]? levelItems, Action<IOException> failed)
     {
-        var bytes = new MemoryStream();
-        SaveFileCodec.Write(bytes, levelItems, LibraryName);
-        folder.WriteInBackground(FileName, bytes.ToArray(), failed);
+        // Only the copy is made in the frame; the writer's thread encodes it.
+        var snapshot = Snapshot(levelItems);
+        folder.WriteInBackground(FileName, s => SaveFileCodec.Write(s, snapshot, LibraryName), failed);
+    }
+
+    private static bool[]?[]? Snapshot(bool[]?[]? levelItems)
+    {
+        if (levelItems == null)
+        {
+            return null;
+        }
+
+        var copy = new bool[]?[levelItems.Length];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy[i] = (bool[]?)levelItems[i]?.Clone();
+        }
+
+        return copy;
     }
 
     /// <summary>Removes the file; nothing happens when there is none.</summary>

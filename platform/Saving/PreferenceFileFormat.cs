@@ -9,6 +9,12 @@ internal readonly record struct Preference(bool IsFloat, int Int, float Float)
     public static Preference Of(int value) => new(false, value, 0f);
 
     public static Preference Of(float value) => new(true, 0, value);
+
+    // Written out: the generated equality goes through the runtime's default comparers, whose first use in a
+    // process costs about half a millisecond, in the frame of the first light taken (its save sets a preference).
+    public bool Equals(Preference other) => IsFloat == other.IsFloat && Int == other.Int && Float.Equals(other.Float);
+
+    public override int GetHashCode() => HashCode.Combine(IsFloat, Int, Float);
 }
 
 /// <summary>
@@ -23,14 +29,13 @@ internal static class PreferenceFileFormat
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(IReadOnlyDictionary<string, Preference> values)
+    /// <summary>The file's bytes, one line per key in ordinal key order; sorts <paramref name="entries"/> in place.</summary>
+    public static byte[] Write(KeyValuePair<string, Preference>[] entries)
     {
-        var keys = values.Keys.ToList();
-        keys.Sort(StringComparer.Ordinal);
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var text = new StringBuilder();
-        foreach (var key in keys)
+        foreach (var (key, p) in entries)
         {
-            var p = values[key];
             AppendEscaped(text, key);
             text.Append('\t').Append(p.IsFloat ? FloatType : IntType).Append('\t');
             text.Append(p.IsFloat

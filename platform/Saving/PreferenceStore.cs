@@ -80,9 +80,12 @@ public sealed class PreferenceStore
         try
         {
             KeepCorruptFile();
-            var bytes = PreferenceFileFormat.Write(values);
+
+            // Only the copy is made in the frame; the writer's thread sorts and writes it out.
+            var entries = new KeyValuePair<string, Preference>[values.Count];
+            ((ICollection<KeyValuePair<string, Preference>>)values).CopyTo(entries, 0);
             HasUnsavedChanges = false;
-            folder.WriteInBackground(FileName, bytes, writeFailed);
+            folder.WriteInBackground(FileName, s => s.Write(PreferenceFileFormat.Write(entries)), writeFailed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -47,6 +47,12 @@ public sealed class FirstUseRehearsalTests
         var scroll = world.FindObject("/Canvas/TextBox")!.GetBehaviour<ScrollView>()!;
         Assert.True(scroll.Content is OverlayText { Lines.Count: > 4 }, "the body wrapped into several lines");
         Assert.True(scroll.ScrollOffset > -900f, "the body scrolled in");
+
+        // The finger's click reached the control and ran its bindings; the character went on into a portal.
+        Assert.False(world.FindObject("/Canvas/Answered")!.ActiveSelf, "the scratch answer was clicked");
+        Assert.True(player.Transform.LocalScale.X < 10f, "the character (scale 10) is being drawn into a portal");
+        Assert.True(world.FindBehaviour<OpenWormhole>()?.Object.ActiveSelf, "the exit was opened");
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("LevelExitTrigger: no text panel", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -58,6 +58,27 @@ public sealed class LightBurstTests
         Assert.DoesNotContain(game.World.Roots, r => r.Name == "LightBurst" && !r.Destroyed);
     }
 
+    [Fact]
+    public void TheBurstIsReadyBeforeTheLightIsTakenYetNothingOfItIsInTheLevel()
+    {
+        // The same level with the light off to the side; the character is put on it later.
+        const string OnTheCharacter = "[0, 4.6, 0]";
+        int light = Level.LastIndexOf(OnTheCharacter, StringComparison.Ordinal);
+        var game = Scenario.Yaml(Level[..light] + "[20, 4.6, 0]" + Level[(light + OnTheCharacter.Length)..]);
+        game.Frames(3);
+        Assert.True(game.Find("CollectableItems/Light0").ActiveSelf);
+        Assert.Null(game.World.FindObject("LightBurst"));
+        Assert.Null(game.World.FindBehaviour<FlashEffect>(includeInactive: true));
+
+        game.Get<OrbitLeap.Game.Character.Player>("Player").Transform.Position = new Vector3(20, 4.6f, 0);
+        game.Frames(2);
+
+        Assert.False(game.Find("CollectableItems/Light0").ActiveInHierarchy);
+        var burst = Assert.Single(game.World.Roots, r => r.Name == "LightBurst");
+        Assert.Equal(new Vector3(20, 4.6f, 0), burst.Transform.Position);
+        Assert.True(burst.GetBehaviour<ParticleEmitter>()!.ParticleCount > 0);
+    }
+
     private static float Average(ReadOnlySpan<Particle> particles, Vector3 to)
     {
         float sum = 0f;

@@ -189,6 +189,24 @@ public sealed class TextPanelTests
     }
 
     [Fact]
+    public void AnAnswerAfterTheLevelChangerIsGoneReachesTheOneThereNow()
+    {
+        var f = new HudFixture();
+        var first = f.World.CreateObject("Game Manager").AddBehaviour<RecordingLevelChanger>();
+        f.Ui.ChangeLevelRequest(A, "Level2", Vector3.UnitX);
+        f.Click("AcceptLevelButton");
+        f.World.Destroy(first.Object);
+        f.Game.Frames();
+        var second = f.World.CreateObject("Game Manager").AddBehaviour<RecordingLevelChanger>();
+
+        f.Ui.ChangeLevelRequest(B, "Level3", Vector3.UnitY);
+        f.Click("AcceptLevelButton");
+
+        Assert.Equal([("Level2", Vector3.UnitX)], first.Requests);
+        Assert.Equal([("Level3", Vector3.UnitY)], second.Requests);
+    }
+
+    [Fact]
     public void AQuestionOnAnOpenPanelStillRecordsTheLevelAndSwapsTheControls()
     {
         var f = new HudFixture();

@@ -17,6 +17,43 @@ public sealed class LogOutputTests
             Attempts++;
             throw new IOException("No space left on device");
         }
+
+        public override void Write(string? value)
+        {
+            Attempts++;
+            throw new IOException("No space left on device");
+        }
+
+        public override void Write(char[] buffer, int index, int count)
+        {
+            Attempts++;
+            throw new IOException("No space left on device");
+        }
+    }
+
+    /// <summary>Keeps what is written and counts the writes that brought it.</summary>
+    private sealed class CountingWriter : StringWriter
+    {
+        public int Writes { get; private set; }
+
+        public override void Write(string? value)
+        {
+            Writes++;
+            base.Write(value);
+        }
+
+        public override void Write(char[] buffer, int index, int count)
+        {
+            Writes++;
+            base.Write(buffer, index, count);
+        }
+
+        public override void WriteLine(string? value)
+        {
+            Writes++;
+            base.Write(value);
+            base.Write(NewLine);
+        }
     }
 
     [Fact]
@@ -64,6 +101,23 @@ public sealed class LogOutputTests
         Assert.Equal(1, output.Attempts);
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("Log output failed"));
         Assert.True(File.Exists(Path.Combine(data.Root, "GameData.qelt")), "the quit-time save did not run");
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesEachFramesLinesInOneGoAndLosesNone()
+    {
+        using var data = new TempContent();
+        var output = new CountingWriter();
+
+        int code = Program.Run(["--headless", "--frames", "30", "--scene", "EarthSolarSystem", "--data-dir", data.Root], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        // The level's first frame logs four lines; the end of the run one more, as it comes.
+        Assert.Equal(["!level0", "Save File not Found", "startRoutine", "Save File not Found"], lines[..^1]);
+        Assert.StartsWith("Ran 30 frames", lines[^1], StringComparison.Ordinal);
+        Assert.Equal(2, output.Writes);
     }
 
     [Fact]

@@ -81,6 +81,8 @@ public sealed class NonFiniteTests
     [InlineData("velocity z", float.NaN)]
     [InlineData("angular velocity x", float.NaN)]
     [InlineData("angular velocity z", float.NegativeInfinity)]
+    [InlineData("position y", float.PositiveInfinity)]
+    [InlineData("rotation x", float.NaN)]
     public void ABodyTheSimulationTurnsNonFiniteGoesBackToItsLastPlacementAtRest(string what, float bad)
     {
         var world = new GameWorld();
@@ -90,7 +92,8 @@ public sealed class NonFiniteTests
         obj.Transform.Position = new Vector3(3, 4, 0);
         world.RunFrame(0.02f);
 
-        // What a runaway force does inside the engine, where no setter can refuse it.
+        // What a runaway force or a degenerate contact does inside the engine, where no setter can refuse it;
+        // each of the four vectors the check sums is turned bad alone.
         var rb = body.Engine!;
         var x = new Jitter2.LinearMath.JVector(bad, 0, 0);
         var z = new Jitter2.LinearMath.JVector(0, 0, bad);
@@ -99,7 +102,9 @@ public sealed class NonFiniteTests
             case "velocity x": rb.Velocity = x; break;
             case "velocity z": rb.Velocity = z; break;
             case "angular velocity x": rb.AngularVelocity = x; break;
-            default: rb.AngularVelocity = z; break;
+            case "angular velocity z": rb.AngularVelocity = z; break;
+            case "position y": rb.Position = new Jitter2.LinearMath.JVector(3, bad, 0); break;
+            default: rb.Orientation = new Jitter2.LinearMath.JQuaternion(bad, 0, 0, 1); break;
         }
 
         world.RunFrame(0.02f);

@@ -1,4 +1,5 @@
 using System.Text;
+using OrbitLeap.Platform;
 using OrbitLeap.Platform.Saving;
 using OrbitLeap.Tests.Harness;
 
@@ -112,6 +113,60 @@ public sealed class BackgroundSaveTests : IDisposable
         {
             Assert.Equal(1, laterWrites);
         }
+    }
+
+    /// <summary>Saves the game in its first frame, as taking a light does.</summary>
+    private sealed class SavesInAFrame : Behaviour
+    {
+        private bool saved;
+
+        protected override void OnFrame()
+        {
+            if (!saved)
+            {
+                World.SaveFile.SaveInBackground([[true, true, false]], Unreported);
+                saved = true;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("the next frame")]
+    [InlineData("a read of the file")]
+    [InlineData("closing")]
+    public async Task ASaveMadeInAFrameReachesTheDiskWithoutAnotherSave(string after)
+    {
+        using var game = Scenario.Empty().Data(temp.Path);
+        var world = game.World;
+        world.CreateObject("saver").AddBehaviour<SavesInAFrame>();
+        game.Frames(1);
+        string file = Path.Combine(temp.Path, GameSaveFile.FileName);
+
+        // Each way must hand the save to the writer: nothing else is queued that would wake it.
+        var handedOn = Task.Run(() =>
+        {
+            switch (after)
+            {
+                case "the next frame":
+                    game.Frames(1);
+                    while (!File.Exists(file))
+                    {
+                        Thread.Sleep(5);
+                    }
+
+                    break;
+                case "a read of the file":
+                    Assert.Equal([[true, true, false]], world.SaveFile.Load());
+                    break;
+                default:
+                    game.Close();
+                    break;
+            }
+        });
+
+        // A save never handed on times out here.
+        await handedOn.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal([[true, true, false]], SaveFileCodec.Read(new MemoryStream(File.ReadAllBytes(file))));
     }
 
     [Theory]

@@ -197,4 +197,43 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, writes);
         Assert.Equal("musicVol\tfloat\t0.6\n", Encoding.UTF8.GetString(folder.ReadAllBytes(PreferenceStore.FileName)));
     }
+
+    [Theory]
+    [InlineData("int 1", "int 1", false)]
+    [InlineData("int 1", "int 2", true)]
+    [InlineData("float 0.5", "float 0.5", false)]
+    [InlineData("float 0", "float -0", false)]
+    [InlineData("int 0", "float 0", true)]
+    [InlineData("float 0", "int 0", true)]
+    [InlineData("float 1", "int 0", true)]
+    public void AValueIsWrittenAgainOnlyWhenItsKindOrNumberChanges(string first, string then, bool written)
+    {
+        var folder = DataFolder.InMemory();
+        var store = new PreferenceStore(folder, log.Add);
+        Set(store, first);
+        int writes = 0;
+        folder.WriteInterceptor = s =>
+        {
+            writes++;
+            return s;
+        };
+
+        Set(store, then);
+
+        Assert.Equal(written ? 1 : 0, writes);
+        Assert.Equal(then.StartsWith("float", StringComparison.Ordinal), store.GetFloat("k", float.NaN) is var f && !float.IsNaN(f));
+    }
+
+    private static void Set(PreferenceStore store, string value)
+    {
+        var (kind, number) = (value.Split(' ')[0], value.Split(' ')[1]);
+        if (kind == "int")
+        {
+            store.SetInt("k", int.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            store.SetFloat("k", float.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
 }

@@ -216,6 +216,52 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void ACopyBuiltAheadStaysOutOfTheSceneUntilPlacedAndIsThenWhatASpawnMakes()
+    {
+        using var content = new TempContent();
+        content.Write("templates/Rock.yaml", """
+            name: Rock
+            behaviours:
+              - { type: ProbeLinks, place: ./Tip, other: /Base }
+              - { type: ProbeSettings, speed: 2.5 }
+            children: [{ name: Tip, transform: { position: [0, 1, 0] } }]
+            """);
+        var game = Scenario.Yaml("""
+            objects:
+              - name: Base
+                behaviours: [{ type: ProbeSettings, spawn: Rock }]
+            """).Content(content.Root);
+        var template = game.Get<ProbeSettings>("Base").spawn!;
+
+        var ahead = game.World.BuildAhead(template);
+        game.Frames(2);
+        Assert.DoesNotContain(ahead, game.World.Roots);
+        Assert.Null(game.World.FindObject("Rock"));
+        Assert.Null(game.World.FindBehaviour<ProbeLinks>(includeInactive: true));
+        Assert.False(ahead.GetBehaviour<ProbeLinks>()!.IsActiveAndEnabled, "asleep until placed");
+
+        var turn = Rotations.FromEuler(new Vector3(0, 0, 30));
+        game.World.Place(ahead, new Vector3(5, 0, 0), turn);
+        var spawned = game.World.Spawn(template, new Vector3(5, 0, 0), turn);
+        Assert.Equal([ahead, spawned], game.World.Roots.TakeLast(2));
+        foreach (var copy in new[] { ahead, spawned })
+        {
+            var links = copy.GetBehaviour<ProbeLinks>()!;
+            Assert.True(links.IsActiveAndEnabled);
+            Assert.Same(copy.Transform.Find("Tip"), links.place);
+            Assert.Same(game.Find("Base"), links.other);
+            Assert.Equal(2.5f, copy.GetBehaviour<ProbeSettings>()!.speed);
+        }
+
+        Assert.Equal(spawned.Transform.Find("Tip")!.Position, ahead.Transform.Find("Tip")!.Position);
+        Assert.Equal(spawned.Transform.Rotation, ahead.Transform.Rotation);
+
+        // Each copy built ahead is placed once.
+        Assert.Throws<InvalidOperationException>(() => game.World.Place(ahead, Vector3.Zero, Quaternion.Identity));
+        Assert.Throws<InvalidOperationException>(() => game.World.Place(spawned, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
     public void BindingsCallPublicOperationsWithConstantsOrTheControlValue()
     {
         using var content = new TempContent();
