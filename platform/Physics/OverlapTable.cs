@@ -2,25 +2,24 @@ namespace OrbitLeap.Platform.Physics;
 
 /// <summary>
 /// The trigger overlaps that last, each in a place that stays its own while it lasts. Whoever saw an
-/// overlap last step can hand its place back and skip the look-up by key. A freed place is taken again
+/// overlap last step can hand its place back and skip the look-up. A freed place is taken again
 /// before a new one, the last freed first, so walking the places in order meets the overlaps in the
 /// order a dictionary of them would enumerate (the order exits are reported in). Each overlap is also on its
-/// other side's list, so a collider's own few overlaps are found without a walk over the table.
+/// other side's list: that list is how an overlap is found, and a collider's own few overlaps are found
+/// without a walk over the table.
 /// </summary>
 internal sealed class OverlapTable
 {
-    private readonly Dictionary<long, int> placeOf;
     private readonly Stack<int> free;
     private Entry[] entries;
 
     public OverlapTable(int capacity)
     {
-        placeOf = new Dictionary<long, int>(capacity);
         free = new Stack<int>(capacity);
         entries = new Entry[capacity];
     }
 
-    public int Count => placeOf.Count;
+    public int Count { get; private set; }
 
     /// <summary>Overlaps of which a side was found to hear them go on when they were last seen.</summary>
     public int HeardCount { get; private set; }
@@ -42,7 +41,7 @@ internal sealed class OverlapTable
 
     /// <summary>
     /// The place of the overlap of <paramref name="trigger"/> and <paramref name="other"/>, or -1: a walk over the few
-    /// overlaps <paramref name="other"/> holds, cheaper than the look-up by key.
+    /// overlaps <paramref name="other"/> holds.
     /// </summary>
     public int PlaceOf(Collider trigger, Collider other)
     {
@@ -83,15 +82,15 @@ internal sealed class OverlapTable
             return hint;
         }
 
-        long key = PairKey.Of(trigger.Id, other.Id);
-        if (placeOf.TryGetValue(key, out int place))
+        int place = PlaceOf(trigger, other);
+        if (place >= 0)
         {
             known = true;
         }
         else
         {
             place = Take();
-            placeOf.Add(key, place);
+            Count++;
             entries[place] = new Entry(trigger, other) { NextOfOther = other.FirstOverlap };
             other.FirstOverlap = place;
             trigger.HeldOverlaps++;
@@ -107,9 +106,9 @@ internal sealed class OverlapTable
     public void Free(int place)
     {
         ref var e = ref entries[place];
-        placeOf.Remove(PairKey.Of(e.Trigger!.Id, e.Other!.Id));
-        e.Trigger.HeldOverlaps--;
-        e.Other.OverlapsAsOther--;
+        Count--;
+        e.Trigger!.HeldOverlaps--;
+        e.Other!.OverlapsAsOther--;
         Unlink(e.Other, place);
         if (e.Heard)
         {

@@ -380,12 +380,26 @@ internal sealed class TriggerTracker
     public void Forget(Collider c)
     {
         finished.Clear();
-        for (int place = 0; place < overlaps.End; place++)
+        if (c.HeldOverlaps == 0)
         {
-            var trigger = overlaps.TriggerAt(place);
-            if (trigger != null && (trigger == c || overlaps.OtherAt(place) == c))
+            // Only the other side of its overlaps: its own list has them all. Freed in place order, as the walk
+            // below frees them, so later overlaps take the same places.
+            for (int place = c.FirstOverlap; place >= 0; place = overlaps.NextOfOtherAt(place))
             {
                 finished.Add(place);
+            }
+
+            CollectionsMarshal.AsSpan(finished).Sort();
+        }
+        else
+        {
+            for (int place = 0; place < overlaps.End; place++)
+            {
+                var trigger = overlaps.TriggerAt(place);
+                if (trigger != null && (trigger == c || overlaps.OtherAt(place) == c))
+                {
+                    finished.Add(place);
+                }
             }
         }
 

@@ -18,13 +18,16 @@ public sealed class TriggerGeometryTests
     [InlineData(3, true)]
     [InlineData(1, false)]
     [InlineData(2, false)]
-    public void EveryStepsReportsAreThoseOfAPlainCheckOfEveryPair(int seed, bool staysHeard)
+    [InlineData(4, true, true)]
+    [InlineData(5, true, true)]
+    [InlineData(7, false, true)]
+    public void EveryStepsReportsAreThoseOfAPlainCheckOfEveryPair(int seed, bool staysHeard, bool widerField = false)
     {
         using var scene = PhysicsScene.Open();
         var world = scene.World;
         var random = new Random(seed);
         var heard = new List<(long Step, string Kind, Collider Trigger, Collider Other)>();
-        var field = new Field(world, random);
+        var field = new Field(world, random, widerField);
         foreach (var trigger in field.All.Where(c => c.isTrigger))
         {
             // A listener of exits only leaves the overlaps that go on unheard, so the pass may skip them.
@@ -39,6 +42,8 @@ public sealed class TriggerGeometryTests
             field.Change(random);
             // A destroyed collider's overlaps are dropped without a report.
             before.RemoveWhere(p => !field.All.Contains(p.Item2));
+            // A trigger switched off ends its overlaps silently.
+            before.RemoveWhere(p => !p.Item1.IsActiveAndEnabled);
             scene.Frames(1);
             // Reports are delivered before the step count moves on.
             long step = world.Time.PhysicsStepCount - 1;
@@ -109,11 +114,37 @@ public sealed class TriggerGeometryTests
         Assert.Equal(new[] { "second", "first" }, exits.Select(e => e.Item3.Object.Name));
     }
 
+    /// <summary>
+    /// A destroyed rock's overlaps free their places lowest first, as a walk over the table frees them, so the
+    /// overlaps that begin next take them in the same order and their exits keep it: the first rock entered the
+    /// second zone first, the next rock enters both at once and leaves both at once.
+    /// </summary>
+    [Fact]
+    public void OverlapsAfterADestroyedRockTakeItsPlacesInTheSameOrder()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var exits = new List<(long, string, Collider, Collider)>();
+        PhysicsScene.SphereTrigger(world, "first", new Vector3(-2f, 0f, 0f), 3f).AddBehaviour<ExitLog>().Into = exits;
+        PhysicsScene.SphereTrigger(world, "second", new Vector3(2f, 0f, 0f), 3f).AddBehaviour<ExitLog>().Into = exits;
+        var gone = PhysicsScene.Sphere(world, "gone", new Vector3(4f, 0f, 0f), 0.5f, BodyKind.Kinematic);
+        scene.Frames(2);
+        gone.Transform.Position = Vector3.Zero;
+        scene.Frames(2);
+        world.Destroy(gone);
+        var next = PhysicsScene.Sphere(world, "next", Vector3.Zero, 0.5f, BodyKind.Kinematic);
+        scene.Frames(2);
+        next.Transform.Position = new Vector3(0f, 20f, 0f);
+        scene.Frames(2);
+
+        Assert.Equal(new[] { "second", "first" }, exits.Select(e => e.Item3.Object.Name));
+    }
+
     /// <summary>Every trigger against every solid collider of another body, by geometry where they are now.</summary>
     private static HashSet<(Collider Trigger, Collider Other)> Overlapping(List<Collider> all)
     {
         var pairs = new HashSet<(Collider, Collider)>();
-        foreach (var t in all.Where(c => c.isTrigger))
+        foreach (var t in all.Where(c => c.isTrigger && c.IsActiveAndEnabled))
         {
             foreach (var m in all.Where(c => !c.isTrigger && c.AttachedBody != null && c.AttachedBody != t.AttachedBody))
             {
@@ -132,7 +163,8 @@ public sealed class TriggerGeometryTests
     /// planet), a free box gate, rocks flying about, rocks carried two transforms below an object moved and turned
     /// by code (a box zone under it too), and a drone carrying a zone that flies a little now and then. Most steps
     /// no trigger changes, so only what moved is looked at afresh. Rocks are made and destroyed as it runs, and a
-    /// rock's second collider is destroyed.
+    /// rock's second collider is destroyed. The wider field also changes what else can move a volume, and a rock is
+    /// nudged by its own step hook.
     /// </summary>
     private sealed class Field
     {
@@ -147,9 +179,12 @@ public sealed class TriggerGeometryTests
         private SphereCollider? extra;
         private readonly GameWorld world;
 
-        public Field(GameWorld world, Random random)
+        private readonly bool wider;
+
+        public Field(GameWorld world, Random random, bool wider)
         {
             this.world = world;
+            this.wider = wider;
             for (int i = 0; i < 3; i++)
             {
                 var planet = PhysicsScene.Sphere(world, $"planet{i}", new Vector3(i * 12f, 0f, 0f), 2f, BodyKind.Kinematic);
@@ -204,6 +239,10 @@ public sealed class TriggerGeometryTests
             drone.Transform.Position = new Vector3(18f, -4f, 0f);
             drone.AddBehaviour<Body>().isKinematic = true;
             Zone(drone, "drone zone", Vector3.Zero, 2f);
+            if (wider)
+            {
+                rocks[2].AddBehaviour<StepNudge>();
+            }
         }
 
         /// <summary>The last change took a collider out of the list and back in, which reorders the list.</summary>
@@ -229,7 +268,7 @@ public sealed class TriggerGeometryTests
             Reordered = false;
             var rock = rocks[random.Next(rocks.Count)];
             var rockCollider = rock.GetBehaviour<SphereCollider>()!;
-            switch (random.Next(16))
+            switch (random.Next(wider ? 24 : 16))
             {
                 case 0: rock.Body().Velocity = RandomVelocity(random); break;
                 case 1: rock.Body().Velocity = Vector3.Zero; break;
@@ -264,6 +303,22 @@ public sealed class TriggerGeometryTests
                     rocks.Add(made);
                     All.Add(made.GetBehaviour<Collider>()!);
                     break;
+                // The wider field: a parent's scale, re-parenting, zones switched off and on, bodies turning
+                // kinematic and back, spins (an off-centre rock's turn moves it), the gate turned and shifted, the hand moved.
+                case 16: carrier.Transform.LocalScale = new Vector3(random.Next(1, 5) * 0.5f); break;
+                case 17:
+                    var carried = world.FindObject(random.Next(2) == 0 ? "carried0" : "carried1")!.Transform;
+                    carried.SetParent(carried.Parent == null ? world.FindObject("hand")!.Transform : null);
+                    break;
+                case 18:
+                    var z = zones[random.Next(zones.Count)];
+                    z.Enabled = !z.Enabled;
+                    break;
+                case 19: rock.Body().isKinematic = !rock.Body().isKinematic; break;
+                case 20: rock.Body().AngularVelocity = new Vector3(0f, 0f, random.Next(-6, 7)); break;
+                case 21: gate.center = new Vector3(random.Next(-2, 3), 0f, 0f); break;
+                case 22: gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(0, 12) * 0.5f); break;
+                case 23: world.FindObject("hand")!.Transform.LocalPosition = new Vector3(random.Next(-2, 3), 0f, 0f); break;
             }
 
             // Far rocks come back in by code, as a level's boundary sends them back.
@@ -286,6 +341,16 @@ public sealed class TriggerGeometryTests
                     droneHeading = Vector3.Zero;
                 }
             }
+        }
+    }
+
+    /// <summary>Turns and shifts its rock by code in each step's own hook, just before the simulation.</summary>
+    private sealed class StepNudge : Behaviour
+    {
+        protected override void OnPhysicsStep()
+        {
+            Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+            Transform.Position += new Vector3(0.02f, 0f, 0f);
         }
     }
 
