@@ -140,14 +140,13 @@ public sealed partial class UIManager
             levelChanger = World.FindBehaviour<ILevelChanger>(includeInactive: true);
         }
 
-        var changer = levelChanger;
-        if (changer == null)
+        if (levelChanger == null)
         {
             World.Log.Write("UIManager: nobody to change the level to " + nextLevel);
             return;
         }
 
-        changer.ChangeLevel(nextLevel, nextLevelPos);
+        levelChanger.ChangeLevel(nextLevel, nextLevelPos);
     }
 
     /// <summary>"Not yet": the character goes back to the planet it came from instead of flying on past the exit.</summary>

@@ -122,7 +122,7 @@ public sealed partial class GameWorld
     /// <summary>
     /// Builds a sleeping copy of a template now, outside the scene: nothing finds it, draws it or steps it
     /// until <see cref="Place"/> brings it in. Building is most of a copy's cost, so an effect made in the
-    /// frame of an event (a light taken) is built ahead while its level loads. References in the copy are
+    /// frame of an event (a light taken) is built ahead, before the event. References in the copy are
     /// resolved now, not when it is placed.
     /// </summary>
     public SceneObject BuildAhead(ObjectTemplate template)

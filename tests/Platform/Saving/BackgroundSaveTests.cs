@@ -169,6 +169,47 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.Equal([[true, true, false]], SaveFileCodec.Read(new MemoryStream(File.ReadAllBytes(file))));
     }
 
+    /// <summary>Saves the progress in its first frame, then goes on changing it in the same frame.</summary>
+    private sealed class SavesThenChanges : Behaviour
+    {
+        public readonly bool[]?[] Registry = [[true, false], [false, false]];
+        public string Change = "";
+        private bool saved;
+
+        protected override void OnFrame()
+        {
+            if (saved)
+            {
+                return;
+            }
+
+            World.SaveFile.SaveInBackground(Registry, Unreported);
+            if (Change == "an item of a level")
+            {
+                Registry[0]![1] = true;
+            }
+            else
+            {
+                Registry[1] = [true, true];
+            }
+
+            saved = true;
+        }
+    }
+
+    [Theory]
+    [InlineData("an item of a level")]
+    [InlineData("a level's whole entry")]
+    public void ASaveHoldsTheProgressAsItWasWhenMadeThoughTheFrameGoesOnChangingIt(string change)
+    {
+        using var game = Scenario.Empty().Data(temp.Path);
+        game.World.CreateObject("saver").AddBehaviour<SavesThenChanges>().Change = change;
+        game.Frames(1);
+
+        // The file is encoded on the writer's thread after the frame: it must still read as it was at the save.
+        Assert.Equal([[true, false], [false, false]], game.World.SaveFile.Load());
+    }
+
     [Theory]
     [InlineData("a later frame")]
     [InlineData("closing")]
