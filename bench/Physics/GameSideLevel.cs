@@ -91,20 +91,28 @@ internal static class GameSideLevel
         }
     }
 
-    /// <summary>Turns the planet each step as the game's planets do, keeping the step's turn while its angle stays the same.</summary>
+    /// <summary>
+    /// Turns the planet each step as the game's planets do: the transform's rotation times the step's turn, through the
+    /// body's rotation move, keeping the step's turn while its angle stays the same.
+    /// </summary>
     private sealed class BenchSpin : Behaviour
     {
         public float RadiansPerSecond;
         private Body body = null!;
+        private Transform trans = null!;
         private float stepAngle;
         private Quaternion stepTurn;
         private bool hasStepTurn;
 
-        protected override void OnFirstFrame() => body = Object.GetBehaviour<Body>()!;
+        protected override void OnFirstFrame()
+        {
+            body = Object.GetBehaviour<Body>()!;
+            trans = Transform;
+        }
 
         protected override void OnPhysicsStep()
         {
-            float angle = RadiansPerSecond * World.Time.DeltaTime;
+            float angle = RadiansPerSecond * World.Time.PhysicsStep;
             if (!hasStepTurn || BitConverter.SingleToInt32Bits(angle) != BitConverter.SingleToInt32Bits(stepAngle))
             {
                 stepAngle = angle;
@@ -112,7 +120,7 @@ internal static class GameSideLevel
                 hasStepTurn = true;
             }
 
-            body.MoveRotation(body.Rotation * stepTurn);
+            body.MoveRotation(trans.Rotation * stepTurn);
         }
     }
 

@@ -13,13 +13,16 @@ public abstract class Behaviour
 {
     private bool enabled = true;
     private SceneObject? owner;
+    // The object's transform and world, kept here: hooks read them every step, and the object is one more read away.
+    private Transform? transform;
+    private GameWorld? world;
 
     /// <summary>The object this behaviour is attached to.</summary>
     public SceneObject Object => owner ?? NotAttached();
 
-    public Transform Transform => Object.Transform;
+    public Transform Transform => transform ?? NotAttached().Transform;
 
-    public GameWorld World => Object.World;
+    public GameWorld World => world ?? NotAttached().World;
 
     public Hooks Hooks { get; private set; }
 
@@ -71,6 +74,8 @@ public abstract class Behaviour
     internal void Attach(SceneObject obj)
     {
         owner = obj;
+        transform = obj.Transform;
+        world = obj.World;
         Hooks = HookScanner.Of(GetType());
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrbitLeap.Platform;
 
 /// <summary>The frame: the one place where the order of the game's work is decided.</summary>
@@ -47,15 +49,7 @@ public sealed partial class GameWorld
         }
 
         // 5. Frame work, then routines.
-        for (int i = 0; i < frameWorkers.Count; i++)
-        {
-            var b = frameWorkers[i];
-            if (b.Live)
-            {
-                Call(b, Hooks.Frame);
-            }
-        }
-
+        CallEach(frameWorkers, Hooks.Frame);
         Routines.ResumeDue();
         PresentationEndFrame();
 
@@ -81,15 +75,7 @@ public sealed partial class GameWorld
     private void RunPhysicsStep()
     {
         Time.InPhysicsStep = true;
-        for (int i = 0; i < physicsWorkers.Count; i++)
-        {
-            var b = physicsWorkers[i];
-            if (b.Live)
-            {
-                Call(b, Hooks.PhysicsStep);
-            }
-        }
-
+        CallEach(physicsWorkers, Hooks.PhysicsStep);
         Physics.Simulate(Time.PhysicsStep);
         Physics.ReportEvents();
         Time.PhysicsStepCount++;
@@ -101,20 +87,67 @@ public sealed partial class GameWorld
     {
         try
         {
-            switch (hook)
+            Raise(b, hook);
+        }
+        catch (Exception e)
+        {
+            LogError(b, StepName(hook), e);
+        }
+    }
+
+    /// <summary>
+    /// Calls one hook on each live behaviour of a list in order, also on those added to it on the way. An error
+    /// ends that behaviour's step, is logged, and the walk goes on with the next one, as <see cref="Call"/> does;
+    /// one guard stands for a run of calls, so that a call costs no more than the call itself.
+    /// </summary>
+    private void CallEach(List<Behaviour> workers, Hooks hook)
+    {
+        int next = 0;
+        while (next < workers.Count)
+        {
+            next = CallOnFrom(workers, next, hook);
+        }
+    }
+
+    /// <summary>Calls the hook from <paramref name="start"/> on; returns the place after the last call made.</summary>
+    private int CallOnFrom(List<Behaviour> workers, int start, Hooks hook)
+    {
+        int i = start;
+        try
+        {
+            for (; i < workers.Count; i++)
             {
-                case Hooks.None: b.RaiseCreated(); break;
-                case Hooks.FirstFrame: b.RaiseFirstFrame(); break;
-                case Hooks.Frame: b.RaiseFrame(); break;
-                case Hooks.PhysicsStep: b.RaisePhysicsStep(); break;
-                case Hooks.ApplicationQuit: b.RaiseApplicationQuit(); break;
+                var b = workers[i];
+                if (b.Live)
+                {
+                    Raise(b, hook);
+                }
             }
         }
         catch (Exception e)
         {
-            LogError(b, hook == Hooks.None ? "creation" : hook.ToString(), e);
+            LogError(workers[i], StepName(hook), e);
+            return i + 1;
+        }
+
+        return i;
+    }
+
+    // Inlined into the walks, whose hook is the same for every call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Raise(Behaviour b, Hooks hook)
+    {
+        switch (hook)
+        {
+            case Hooks.None: b.RaiseCreated(); break;
+            case Hooks.FirstFrame: b.RaiseFirstFrame(); break;
+            case Hooks.Frame: b.RaiseFrame(); break;
+            case Hooks.PhysicsStep: b.RaisePhysicsStep(); break;
+            case Hooks.ApplicationQuit: b.RaiseApplicationQuit(); break;
         }
     }
+
+    private static string StepName(Hooks hook) => hook == Hooks.None ? "creation" : hook.ToString();
 
     internal void LogError(Behaviour b, string step, Exception e) =>
         Log.Write($"Error in {b.GetType().Name}.{step} on '{b.Object.Name}': {e.GetType().Name}: {e.Message}");

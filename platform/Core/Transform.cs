@@ -42,18 +42,18 @@ public sealed class Transform
     public long ChangeStamp { get; private set; }
 
     /// <summary>The newest change stamp of this transform and all its ancestors.</summary>
-    public long HierarchyChangeStamp
-    {
-        get
-        {
-            long s = ChangeStamp;
-            for (Transform? p = Parent; p != null; p = p.Parent)
-            {
-                s = Math.Max(s, p.ChangeStamp);
-            }
+    /// <remarks>A root's is its own, without the walk: the step asks it of every body and collider, most of them roots.</remarks>
+    public long HierarchyChangeStamp => Parent == null ? ChangeStamp : NewestStampFromHere();
 
-            return s;
+    private long NewestStampFromHere()
+    {
+        long s = ChangeStamp;
+        for (Transform? p = Parent; p != null; p = p.Parent)
+        {
+            s = Math.Max(s, p.ChangeStamp);
         }
+
+        return s;
     }
 
     /// <summary>Stamp of the last write to this transform that was more than a turn: position, scale or parent.</summary>

@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
         {
             b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
             var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
-            SetAngularVelocity(rb, EngineMath.ToEngine(w));
+            SetAngularVelocity(rb, w);
         }
     }
 
@@ -134,17 +134,20 @@ public sealed partial class PhysicsWorld
     /// the setter's call cost more than the move's own arithmetic. Every engine body here is this world's, so
     /// the sleep switch is read from the world itself rather than through the body.
     /// </summary>
-    private void SetAngularVelocity(RigidBody rb, in JVector w)
+    private void SetAngularVelocity(RigidBody rb, Vector3 w)
     {
         ref RigidBodyData data = ref rb.Data;
         if (data.MotionType != MotionType.Static && data.IsActive && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular &&
             !rb.EnableCcd && !engine.AllowDeactivation)
         {
-            data.AngularVelocity = w;
+            // Number by number: the vector goes from its register to the engine, not through a copy on the stack.
+            data.AngularVelocity.X = w.X;
+            data.AngularVelocity.Y = w.Y;
+            data.AngularVelocity.Z = w.Z;
             return;
         }
 
-        rb.AngularVelocity = w;
+        rb.AngularVelocity = EngineMath.ToEngine(w);
     }
 
     /// <summary>A move lasts one step: afterwards the body keeps the velocities the game gave it.</summary>
@@ -162,7 +165,7 @@ public sealed partial class PhysicsWorld
 
         if (b.HasPendingRotation)
         {
-            SetAngularVelocity(rb, EngineMath.ToEngine(b.AngularVelocityBeforeMove));
+            SetAngularVelocity(rb, b.AngularVelocityBeforeMove);
         }
 
         b.ClearPendingMoves();
