@@ -51,6 +51,13 @@ internal sealed class TriggerTracker
     /// <summary>The pass looks at the collider afresh next time: it may have moved, changed, come or gone.</summary>
     public void Look(Collider c)
     {
+        // Its room was measured for what it was: only the step's own moves are kept within it.
+        c.Leeway.Drop();
+        Queue(c);
+    }
+
+    private void Queue(Collider c)
+    {
         if (!c.TriggerQueued)
         {
             c.TriggerQueued = true;
@@ -69,24 +76,41 @@ internal sealed class TriggerTracker
         }
 
         FileTriggers();
+        // When no trigger changed, a mover still within its room keeps what it overlapped, as a still one does.
+        bool steady = layout == layoutLooked;
         int count = QueuedInListOrder(colliders);
         hits.Clear();
         bool quiet = !reports.HandlerAhead;
         int held = 0;
+        int looked = 0;
         for (int k = 0; k < count; k++)
         {
             int i = lookAt[k];
             var mover = colliders[i];
-            mover.ExaminedIn = stepIndex;
-            held += mover.OverlapsAsOther;
             // An owner is always a simulated body: leaving the simulation clears it from its colliders.
-            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner == null)
+            bool solid = !mover.AppliedTrigger && mover.Shape != null && mover.Owner != null;
+            if (!solid)
+            {
+                Examine(mover, i, ref looked, ref held);
+                continue;
+            }
+
+            ref readonly var volume = ref mover.WorldVolume();
+            bool inCells = grid.ProbeCells(volume, out var cells);
+            if (steady && inCells && mover.Leeway.Holds(volume, layout, cells))
             {
                 continue;
             }
 
-            FindOverlaps(mover, i, mover.WorldVolume(), ref quiet);
+            Examine(mover, i, ref looked, ref held);
+            // A step that moved a trigger is mostly followed by another (a zone riding a planet): room measured
+            // now would go unused.
+            bool measure = steady && inCells && mover.Leeway.Start(volume, layout, cells);
+            grid.Near(inCells, cells, near);
+            FindOverlaps(mover, i, volume, measure, ref quiet);
         }
+
+        count = looked;
 
         // While nothing could hear them, the overlaps that were kept as they were go unreported: every report
         // about them would be dropped. Otherwise all are looked at, as a plain loop over both lists would.
@@ -116,12 +140,20 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Queues the colliders at and below a transform the step placed.</summary>
+    /// <summary>A collider looked at afresh this step: its overlaps are found again, and those not found end.</summary>
+    private void Examine(Collider c, int place, ref int looked, ref int held)
+    {
+        c.ExaminedIn = stepIndex;
+        held += c.OverlapsAsOther;
+        lookAt[looked++] = place;
+    }
+
+    /// <summary>Queues the colliders at and below a transform the step placed; each keeps its room.</summary>
     private void LookBelow(Transform t)
     {
         for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
-            Look(c);
+            Queue(c);
         }
 
         var children = t.ChildList;
@@ -253,12 +285,12 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>
-    /// Adds a hit for each trigger that <paramref name="mover"/> overlaps (not its own body's); false goes to
-    /// <paramref name="quiet"/> when either side could hear the overlap begin or go on.
+    /// Adds a hit for each trigger in <see cref="near"/> that <paramref name="mover"/> overlaps (not its own body's);
+    /// false goes to <paramref name="quiet"/> when either side could hear the overlap begin or go on. With
+    /// <paramref name="measure"/>, the mover's room is narrowed to each trigger it is tested against.
     /// </summary>
-    private void FindOverlaps(Collider mover, int place, in ColliderVolume volume, ref bool quiet)
+    private void FindOverlaps(Collider mover, int place, in ColliderVolume volume, bool measure, ref bool quiet)
     {
-        grid.Near(volume, near);
         Hooks listening = reports.ListenersOf(mover);
         for (int n = 0; n < near.Count; n++)
         {
@@ -267,6 +299,11 @@ internal sealed class TriggerTracker
             if (owner != null && mover.Owner == owner)
             {
                 continue;
+            }
+
+            if (measure)
+            {
+                mover.Leeway.Narrow(slotVolumes[slot], volume);
             }
 
             if (ColliderVolume.Overlap(slotVolumes[slot], volume))
