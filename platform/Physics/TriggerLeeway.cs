@@ -68,9 +68,6 @@ internal struct TriggerLeeway
         return true;
     }
 
-    /// <summary>The room is gone: the next look is a full one.</summary>
-    public void Drop() => layout = -1;
-
     /// <summary>Narrows the room to what <paramref name="sphere"/> has before its overlap test with <paramref name="trigger"/> can change.</summary>
     public void Narrow(in ColliderVolume trigger, in ColliderVolume sphere)
     {

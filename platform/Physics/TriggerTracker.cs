@@ -51,13 +51,6 @@ internal sealed class TriggerTracker
     /// <summary>The pass looks at the collider afresh next time: it may have moved, changed, come or gone.</summary>
     public void Look(Collider c)
     {
-        // Its room was measured for what it was: only the step's own moves are kept within it.
-        c.Leeway.Drop();
-        Queue(c);
-    }
-
-    private void Queue(Collider c)
-    {
         if (!c.TriggerQueued)
         {
             c.TriggerQueued = true;
@@ -70,47 +63,40 @@ internal sealed class TriggerTracker
     public void Track(List<Collider> colliders, List<Transform> placed)
     {
         stepIndex++;
+        // While no trigger changed, a collider the step moved within its room keeps what it overlapped, as a still
+        // one does. Should a queued trigger change after all, every collider is looked at.
+        bool steady = layout == layoutLooked;
         foreach (var t in placed)
         {
-            LookBelow(t);
+            LookBelow(t, steady);
         }
 
         FileTriggers();
-        // When no trigger changed, a mover still within its room keeps what it overlapped, as a still one does.
-        bool steady = layout == layoutLooked;
+        steady = layout == layoutLooked;
         int count = QueuedInListOrder(colliders);
         hits.Clear();
         bool quiet = !reports.HandlerAhead;
         int held = 0;
-        int looked = 0;
         for (int k = 0; k < count; k++)
         {
             int i = lookAt[k];
             var mover = colliders[i];
+            mover.ExaminedIn = stepIndex;
+            held += mover.OverlapsAsOther;
             // An owner is always a simulated body: leaving the simulation clears it from its colliders.
-            bool solid = !mover.AppliedTrigger && mover.Shape != null && mover.Owner != null;
-            if (!solid)
+            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner == null)
             {
-                Examine(mover, i, ref looked, ref held);
                 continue;
             }
 
             ref readonly var volume = ref mover.WorldVolume();
             bool inCells = grid.ProbeCells(volume, out var cells);
-            if (steady && inCells && mover.Leeway.Holds(volume, layout, cells))
-            {
-                continue;
-            }
-
-            Examine(mover, i, ref looked, ref held);
             // A step that moved a trigger is mostly followed by another (a zone riding a planet): room measured
             // now would go unused.
             bool measure = steady && inCells && mover.Leeway.Start(volume, layout, cells);
             grid.Near(inCells, cells, near);
             FindOverlaps(mover, i, volume, measure, ref quiet);
         }
-
-        count = looked;
 
         // While nothing could hear them, the overlaps that were kept as they were go unreported: every report
         // about them would be dropped. Otherwise all are looked at, as a plain loop over both lists would.
@@ -140,27 +126,38 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>A collider looked at afresh this step: its overlaps are found again, and those not found end.</summary>
-    private void Examine(Collider c, int place, ref int looked, ref int held)
-    {
-        c.ExaminedIn = stepIndex;
-        held += c.OverlapsAsOther;
-        lookAt[looked++] = place;
-    }
-
-    /// <summary>Queues the colliders at and below a transform the step placed; each keeps its room.</summary>
-    private void LookBelow(Transform t)
+    /// <summary>
+    /// Queues the colliders at and below a transform the step placed, but, while <paramref name="steady"/>, those
+    /// still within their room. A queued one (the scene push refreshed it) is looked at in full whatever its room.
+    /// </summary>
+    private void LookBelow(Transform t, bool steady)
     {
         for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
-            Queue(c);
+            if (!c.TriggerQueued && !(steady && WithinRoom(c)))
+            {
+                Look(c);
+            }
         }
 
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            LookBelow(children[i]);
+            LookBelow(children[i], steady);
         }
+    }
+
+    /// <summary>A solid collider still within the room its last full look measured (see <see cref="TriggerLeeway"/>).</summary>
+    private bool WithinRoom(Collider c)
+    {
+        // An owner is always a simulated body: leaving the simulation clears it from its colliders.
+        if (c.AppliedTrigger || c.Shape == null || c.Owner == null)
+        {
+            return false;
+        }
+
+        ref readonly var volume = ref c.WorldVolume();
+        return grid.ProbeCells(volume, out var cells) && c.Leeway.Holds(volume, layout, cells);
     }
 
     /// <summary>
@@ -254,6 +251,11 @@ internal sealed class TriggerTracker
     /// <summary>A stable counting sort by the trigger's or the other side's list place (below <paramref name="places"/>): no comparisons at all.</summary>
     private ReadOnlySpan<Hit> CountingSort(ReadOnlySpan<Hit> all, ref Hit[] into, int places, bool byOtherSide)
     {
+        if (all.IsEmpty)
+        {
+            return all;
+        }
+
         if (into.Length < all.Length)
         {
             into = new Hit[Math.Max(all.Length, into.Length * 2)];
