@@ -30,6 +30,9 @@ public abstract class Collider : Behaviour
 
     private ColliderVolume volume;
 
+    /// <summary>How far the step may move this collider before the trigger pass must look at it afresh.</summary>
+    internal TriggerLeeway Leeway = new();
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 
@@ -80,9 +83,6 @@ public abstract class Collider : Behaviour
 
     /// <summary>The last trigger pass that looked at this collider afresh.</summary>
     internal int ExaminedIn { get; set; }
-
-    /// <summary>How far the step may move this collider before the trigger pass must look at it afresh.</summary>
-    internal TriggerLeeway Leeway = new();
 
     /// <summary>Hooks implemented on the objects that receive this collider's reports (see <see cref="ReportQueue"/>).</summary>
     internal Hooks Listeners { get; set; }
