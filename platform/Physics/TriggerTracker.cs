@@ -156,7 +156,9 @@ internal sealed class TriggerTracker
             return false;
         }
 
-        ref readonly var volume = ref c.WorldVolume();
+        // Worked out afresh, not kept: the step moved it, and within its room nothing else asks for it. The push
+        // applied every setting, so this is what WorldVolume would give.
+        var volume = c.ComputeVolume();
         return grid.ProbeCells(volume, out var cells) && c.Leeway.Holds(volume, layout, cells);
     }
 
