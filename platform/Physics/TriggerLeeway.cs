@@ -5,8 +5,8 @@ namespace OrbitLeap.Platform.Physics;
 /// <summary>
 /// How far a moving sphere may go before its trigger overlaps could come out otherwise: kept from the trigger
 /// pass's last full look at it. While the triggers stay as they were, the sphere keeps its size and covers the
-/// same grid cells (so it meets the same triggers), and its centre stays within <see cref="room"/> of where it
-/// was, no overlap test against those triggers can change its answer, so the pass keeps what it found.
+/// same grid cells (so it meets the same triggers), and its centre stays within the room of where it was, no
+/// overlap test against those triggers can change its answer, so the pass keeps what it found.
 /// </summary>
 /// <remarks>
 /// The room to a trigger is the distance the sphere must travel before its surface reaches the trigger's

@@ -8,10 +8,12 @@ namespace OrbitLeap.Platform.Physics;
 /// The triggers are kept in a grid, so each moving collider only meets the triggers near it. Only the
 /// colliders that may have changed are looked at again: those refreshed before the step (code wrote a
 /// setting or a transform above them, they came or changed body) and those under a transform the step
-/// placed (a moving body, or a turning one that turns a volume with it). The others keep what they
-/// overlapped, so the pass grows with what moved, not with every collider; when a trigger comes, goes or
-/// changes, every collider looks again. While no report of the pass could be heard, the kept overlaps are
-/// not even looked at. The engine never sees triggers, so they push nothing and cost the solver nothing.
+/// placed (a moving body, or a turning one that turns a volume with it), unless a placed one is still within
+/// the room its last full look measured (see <see cref="TriggerLeeway"/>). The others keep what they
+/// overlapped, so the pass grows with what moved near a trigger's edge, not with every collider; when a trigger
+/// comes, goes or changes, every collider looks again. While no report of the pass could be heard, the kept
+/// overlaps are not even looked at. The engine never sees triggers, so they push nothing and cost the solver
+/// nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
