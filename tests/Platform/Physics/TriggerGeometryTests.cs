@@ -290,8 +290,8 @@ public sealed class TriggerGeometryTests
 
         /// <summary>
         /// Where creeper <paramref name="i"/> is at step <paramref name="n"/>: across the first zone's edge and back,
-        /// out of the second zone by 0.002 a step, across the turned gate's long face near its end, past it, and
-        /// from open space far from any trigger into a lone zone and out.
+        /// out of the second zone by 0.002 a step, from open space far from any trigger into a lone zone and out,
+        /// and across the turned gate's long face near its end and past it.
         /// </summary>
         private static Vector3 CreeperSpot(int i, int n)
         {
