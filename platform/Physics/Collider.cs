@@ -30,6 +30,9 @@ public abstract class Collider : Behaviour
 
     private ColliderVolume volume;
 
+    /// <summary>How far the step may move this collider before the trigger pass must look at it afresh.</summary>
+    internal TriggerLeeway Leeway = new();
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 

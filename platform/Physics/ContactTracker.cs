@@ -158,7 +158,32 @@ internal sealed class ContactTracker
         pair.LastSeen = stepIndex;
         pair.Missing = 0;
         seenThisStep++;
-        reports.Contact(known ? ReportKind.ContactStay : ReportKind.ContactBegin, a, b, pair.Point, pair.NormalAToB);
+        var kind = known ? ReportKind.ContactStay : ReportKind.ContactBegin;
+        // A report neither side hears is dropped until one ahead of it is heard: not even made.
+        if (reports.HandlerAhead || (HooksOf(ref pair) & ReportQueue.HookOf(kind)) != 0)
+        {
+            reports.Contact(kind, a, b, pair.Point, pair.NormalAToB);
+        }
+    }
+
+    /// <summary>
+    /// The hooks both sides of the pair listen with, kept with the pair: they hold while no behaviour comes or goes
+    /// and both sides keep their bodies (see <see cref="ReportQueue.ListenersOf"/>).
+    /// </summary>
+    private Hooks HooksOf(ref TrackedContact pair)
+    {
+        long version = reports.ListenersVersion;
+        var ownerA = pair.A.Owner;
+        var ownerB = pair.B.Owner;
+        if (pair.HooksVersion != version || pair.OwnerA != ownerA || pair.OwnerB != ownerB)
+        {
+            pair.Hooks = reports.ListenersOf(pair.A) | reports.ListenersOf(pair.B);
+            pair.HooksVersion = version;
+            pair.OwnerA = ownerA;
+            pair.OwnerB = ownerB;
+        }
+
+        return pair.Hooks;
     }
 
     private void ExpireUnseen()
@@ -271,6 +296,7 @@ internal sealed class ContactTracker
         {
             A = a;
             B = b;
+            HooksVersion = -1;
         }
 
         public Collider A { get; }
@@ -285,5 +311,14 @@ internal sealed class ContactTracker
         public int LastSeen { get; set; }
 
         public int Missing { get; set; }
+
+        /// <summary>What the two sides listen with, for the behaviour-set version and the bodies they were found for.</summary>
+        public Hooks Hooks { get; set; }
+
+        public long HooksVersion { get; set; }
+
+        public Body? OwnerA { get; set; }
+
+        public Body? OwnerB { get; set; }
     }
 }

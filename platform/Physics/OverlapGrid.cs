@@ -111,10 +111,16 @@ internal sealed class OverlapGrid
     /// Writes the items that may overlap <paramref name="probe"/> into <paramref name="found"/>, each once
     /// (in no particular order).
     /// </summary>
-    public void Near(in ColliderVolume probe, List<int> found)
+    public void Near(in ColliderVolume probe, List<int> found) => Near(ProbeCells(probe, out var cells), cells, found);
+
+    /// <summary>The cells a probe of <paramref name="probe"/> looks in; false when it is too large for cells (then it is near every item).</summary>
+    public bool ProbeCells(in ColliderVolume probe, out CellSpan cells) => Span(probe, MaxCellsPerProbe, out cells);
+
+    /// <summary><see cref="Near(in ColliderVolume, List{int})"/> for a probe's cells from <see cref="ProbeCells"/>.</summary>
+    public void Near(bool inCells, in CellSpan cells, List<int> found)
     {
         found.Clear();
-        if (!Span(probe, MaxCellsPerProbe, out var cells))
+        if (!inCells)
         {
             for (int i = 0; i < items.Length; i++)
             {
@@ -238,7 +244,7 @@ internal sealed class OverlapGrid
 
     private static long Key(int x, int y) => PairKey.Of(x, y);
 
-    private readonly record struct CellSpan(int X0, int Y0, int X1, int Y1);
+    public readonly record struct CellSpan(int X0, int Y0, int X1, int Y1);
 
     private struct ItemState
     {

@@ -214,7 +214,7 @@ internal sealed class ReportQueue
         }
     }
 
-    private static Hooks HookOf(ReportKind kind) => kind switch
+    internal static Hooks HookOf(ReportKind kind) => kind switch
     {
         ReportKind.ContactBegin => Hooks.ContactBegin,
         ReportKind.ContactStay => Hooks.ContactStay,

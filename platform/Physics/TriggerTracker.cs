@@ -8,10 +8,12 @@ namespace OrbitLeap.Platform.Physics;
 /// The triggers are kept in a grid, so each moving collider only meets the triggers near it. Only the
 /// colliders that may have changed are looked at again: those refreshed before the step (code wrote a
 /// setting or a transform above them, they came or changed body) and those under a transform the step
-/// placed (a moving body, or a turning one that turns a volume with it). The others keep what they
-/// overlapped, so the pass grows with what moved, not with every collider; when a trigger comes, goes or
-/// changes, every collider looks again. While no report of the pass could be heard, the kept overlaps are
-/// not even looked at. The engine never sees triggers, so they push nothing and cost the solver nothing.
+/// placed (a moving body, or a turning one that turns a volume with it), unless a placed one is still within
+/// the room its last full look measured (see <see cref="TriggerLeeway"/>). The others keep what they
+/// overlapped, so the pass grows with what moved near a trigger's edge, not with every collider; when a trigger
+/// comes, goes or changes, every collider looks again. While no report of the pass could be heard, the kept
+/// overlaps are not even looked at. The engine never sees triggers, so they push nothing and cost the solver
+/// nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -63,12 +65,16 @@ internal sealed class TriggerTracker
     public void Track(List<Collider> colliders, List<Transform> placed)
     {
         stepIndex++;
+        // While no trigger changed, a collider the step moved within its room keeps what it overlapped, as a still
+        // one does. Should a queued trigger change after all, every collider is looked at.
+        bool steady = layout == layoutLooked;
         foreach (var t in placed)
         {
-            LookBelow(t);
+            LookBelow(t, steady);
         }
 
         FileTriggers();
+        steady = layout == layoutLooked;
         int count = QueuedInListOrder(colliders);
         hits.Clear();
         bool quiet = !reports.HandlerAhead;
@@ -85,7 +91,13 @@ internal sealed class TriggerTracker
                 continue;
             }
 
-            FindOverlaps(mover, i, mover.WorldVolume(), ref quiet);
+            ref readonly var volume = ref mover.WorldVolume();
+            bool inCells = grid.ProbeCells(volume, out var cells);
+            // A step that moved a trigger is mostly followed by another (a zone riding a planet): room measured
+            // now would go unused.
+            bool measure = steady && inCells && mover.Leeway.Start(volume, layout, cells);
+            grid.Near(inCells, cells, near);
+            FindOverlaps(mover, i, volume, measure, ref quiet);
         }
 
         // While nothing could hear them, the overlaps that were kept as they were go unreported: every report
@@ -116,19 +128,40 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Queues the colliders at and below a transform the step placed.</summary>
-    private void LookBelow(Transform t)
+    /// <summary>
+    /// Queues the colliders at and below a transform the step placed, but, while <paramref name="steady"/>, those
+    /// still within their room. A queued one (the scene push refreshed it) is looked at in full whatever its room.
+    /// </summary>
+    private void LookBelow(Transform t, bool steady)
     {
         for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
-            Look(c);
+            if (!c.TriggerQueued && !(steady && WithinRoom(c)))
+            {
+                Look(c);
+            }
         }
 
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            LookBelow(children[i]);
+            LookBelow(children[i], steady);
         }
+    }
+
+    /// <summary>A solid collider still within the room its last full look measured (see <see cref="TriggerLeeway"/>).</summary>
+    private bool WithinRoom(Collider c)
+    {
+        // An owner is always a simulated body: leaving the simulation clears it from its colliders.
+        if (c.AppliedTrigger || c.Shape == null || c.Owner == null)
+        {
+            return false;
+        }
+
+        // Worked out afresh, not kept: the step moved it, and within its room nothing else asks for it. The push
+        // applied every setting, so this is what WorldVolume would give.
+        var volume = c.ComputeVolume();
+        return grid.ProbeCells(volume, out var cells) && c.Leeway.Holds(volume, layout, cells);
     }
 
     /// <summary>
@@ -222,6 +255,11 @@ internal sealed class TriggerTracker
     /// <summary>A stable counting sort by the trigger's or the other side's list place (below <paramref name="places"/>): no comparisons at all.</summary>
     private ReadOnlySpan<Hit> CountingSort(ReadOnlySpan<Hit> all, ref Hit[] into, int places, bool byOtherSide)
     {
+        if (all.IsEmpty)
+        {
+            return all;
+        }
+
         if (into.Length < all.Length)
         {
             into = new Hit[Math.Max(all.Length, into.Length * 2)];
@@ -253,12 +291,12 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>
-    /// Adds a hit for each trigger that <paramref name="mover"/> overlaps (not its own body's); false goes to
-    /// <paramref name="quiet"/> when either side could hear the overlap begin or go on.
+    /// Adds a hit for each trigger in <see cref="near"/> that <paramref name="mover"/> overlaps (not its own body's);
+    /// false goes to <paramref name="quiet"/> when either side could hear the overlap begin or go on. With
+    /// <paramref name="measure"/>, the mover's room is narrowed to each trigger it is tested against.
     /// </summary>
-    private void FindOverlaps(Collider mover, int place, in ColliderVolume volume, ref bool quiet)
+    private void FindOverlaps(Collider mover, int place, in ColliderVolume volume, bool measure, ref bool quiet)
     {
-        grid.Near(volume, near);
         Hooks listening = reports.ListenersOf(mover);
         for (int n = 0; n < near.Count; n++)
         {
@@ -267,6 +305,11 @@ internal sealed class TriggerTracker
             if (owner != null && mover.Owner == owner)
             {
                 continue;
+            }
+
+            if (measure)
+            {
+                mover.Leeway.Narrow(slotVolumes[slot], volume);
             }
 
             if (ColliderVolume.Overlap(slotVolumes[slot], volume))

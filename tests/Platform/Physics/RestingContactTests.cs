@@ -131,6 +131,30 @@ public sealed class RestingContactTests
         Assert.Equal(new[] { "begin" }, riderLog.Kinds.Where(k => k != "stay"));
     }
 
+    /// <summary>
+    /// A touch that went on unheard is heard going on from the step after a listener joins either side: as a stay,
+    /// never as a begin.
+    /// </summary>
+    [Theory]
+    [InlineData("rider")]
+    [InlineData("planet")]
+    public void AListenerJoiningAnUnheardTouchHearsItGoOn(string joins)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var planet = PhysicsScene.Sphere(world, "planet", Vector3.Zero, 5f, BodyKind.Kinematic);
+        planet.AddBehaviour<Spin>();
+        var rider = PhysicsScene.Sphere(world, "rider", new Vector3(0f, 5.55f, 0f), 0.5f);
+        rider.Body().lockToPlane = true;
+        rider.AddBehaviour<Pull>().Toward = Vector3.Zero;
+        scene.Frames(30);
+
+        var log = (joins == "rider" ? rider : planet).AddBehaviour<Recorder>();
+        scene.Frames(5);
+
+        Assert.Equal(new[] { "stay", "stay", "stay", "stay", "stay" }, log.Kinds);
+    }
+
     [Theory]
     [InlineData("the child's sphere alone", 0f, 1f, false, "shell")]
     [InlineData("the child's sphere is the larger", 0.5f, 1f, false, "shell")]

@@ -21,7 +21,13 @@ public sealed class TriggerGeometryTests
     [InlineData(4, true, true)]
     [InlineData(5, true, true)]
     [InlineData(7, false, true)]
-    public void EveryStepsReportsAreThoseOfAPlainCheckOfEveryPair(int seed, bool staysHeard, bool widerField = false)
+    // Calmer: a change one step in four, or none (only what the steps move), so that most steps move no trigger
+    // and the moving colliders are followed by how far they went since they were last looked at.
+    [InlineData(8, true, false, 4)]
+    [InlineData(9, false, true, 4)]
+    [InlineData(10, true, false, 0)]
+    [InlineData(11, false, true, 0)]
+    public void EveryStepsReportsAreThoseOfAPlainCheckOfEveryPair(int seed, bool staysHeard, bool widerField = false, int changeOneIn = 1)
     {
         using var scene = PhysicsScene.Open();
         var world = scene.World;
@@ -39,11 +45,11 @@ public sealed class TriggerGeometryTests
         int checkedStays = 0, swaps = 0;
         for (int i = 0; i < 500; i++)
         {
-            field.Change(random);
+            field.Change(random, onlyMoves: changeOneIn == 0 || random.Next(changeOneIn) != 0);
             // A destroyed collider's overlaps are dropped without a report.
             before.RemoveWhere(p => !field.All.Contains(p.Item2));
-            // A trigger switched off ends its overlaps silently.
-            before.RemoveWhere(p => !p.Item1.IsActiveAndEnabled);
+            // A trigger switched off ends its overlaps silently, and so does a body switched off for its colliders'.
+            before.RemoveWhere(p => !p.Item1.IsActiveAndEnabled || p.Item2 == field.LeftItsBody);
             scene.Frames(1);
             // Reports are delivered before the step count moves on.
             long step = world.Time.PhysicsStepCount - 1;
@@ -68,7 +74,7 @@ public sealed class TriggerGeometryTests
 
         Assert.True(heard.Count(e => e.Kind == "exit") > 30, "too few exits to judge");
         Assert.True(!staysHeard || checkedStays > 500, "too few stays to judge");
-        Assert.True(swaps > 10, "too few changes of list order");
+        Assert.True(changeOneIn != 1 || swaps > 10, "too few changes of list order");
     }
 
     /// <summary>
@@ -174,6 +180,9 @@ public sealed class TriggerGeometryTests
         private readonly SceneObject carrier;
         private readonly SceneObject drone;
         private readonly BoxCollider gate;
+        private readonly SceneObject? passenger;
+        private readonly SceneObject[] creepers = new SceneObject[4];
+        private int creeperSteps;
         private Vector3 droneHeading;
         private int rocksMade = 6;
         private SphereCollider? extra;
@@ -235,6 +244,20 @@ public sealed class TriggerGeometryTests
                 All.Add(carried.GetBehaviour<Collider>()!);
             }
 
+            // Kinematic rocks the step carries across zone edges and a turned box's face by small and tiny steps,
+            // resting just inside or outside at the ends of their sweeps: a moving collider is only looked at afresh
+            // once it may have come near enough to an edge, so each must be seen crossing when it does.
+            var turned = PhysicsScene.BoxTrigger(world, "turned gate", new Vector3(24f, -4f, 0f), new Vector3(6f, 2f, 1f));
+            turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+            All.Add(turned.GetBehaviour<BoxCollider>()!);
+            PhysicsScene.SphereTrigger(world, "far zone", new Vector3(40f, 30f, 0f), 2f);
+            All.Add(world.FindObject("far zone")!.GetBehaviour<Collider>()!);
+            for (int i = 0; i < creepers.Length; i++)
+            {
+                creepers[i] = PhysicsScene.Sphere(world, $"creeper{i}", CreeperSpot(i, 0), 0.5f, BodyKind.Kinematic);
+                All.Add(creepers[i].GetBehaviour<Collider>()!);
+            }
+
             drone = world.CreateObject("drone");
             drone.Transform.Position = new Vector3(18f, -4f, 0f);
             drone.AddBehaviour<Body>().isKinematic = true;
@@ -242,6 +265,12 @@ public sealed class TriggerGeometryTests
             if (wider)
             {
                 rocks[2].AddBehaviour<StepNudge>();
+                // A collider inside the drone's zone that goes on and off a body of its own without moving: off it,
+                // it belongs to the drone's body, which its own zone does not count.
+                passenger = world.CreateObject("passenger", drone.Transform);
+                passenger.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+                passenger.AddBehaviour<Body>().isKinematic = true;
+                All.Add(passenger.AddBehaviour<SphereCollider>());
             }
         }
 
@@ -259,16 +288,46 @@ public sealed class TriggerGeometryTests
             All.Add(c);
         }
 
+        /// <summary>
+        /// Where creeper <paramref name="i"/> is at step <paramref name="n"/>: across the first zone's edge and back,
+        /// out of the second zone by 0.002 a step, from open space far from any trigger into a lone zone and out,
+        /// and across the turned gate's long face near its end and past it.
+        /// </summary>
+        private static Vector3 CreeperSpot(int i, int n)
+        {
+            if (i == 0)
+            {
+                return new Vector3(2.4f + 2.6f * MathF.Sin(0.021f * n), 2f, 0f);
+            }
+
+            if (i == 1)
+            {
+                return new Vector3(12f, -4.3f - 0.002f * n, 0f);
+            }
+
+            if (i == 2)
+            {
+                return new Vector3(40f + 20f * MathF.Sin(0.013f * n), 30f, 0f);
+            }
+
+            var local = new Vector3(2.8f + 0.6f * MathF.Sin(0.011f * n), 1.5f + 0.8f * MathF.Sin(0.017f * n), 0f);
+            return new Vector3(24f, -4f, 0f) + Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f));
+        }
+
         private static Vector3 RandomSpot(Random random) => new(random.Next(-6, 30), random.Next(-6, 7), 0f);
 
         private static Vector3 RandomVelocity(Random random) => new(random.Next(-8, 9), random.Next(-8, 9), 0f);
 
-        public void Change(Random random)
+        /// <summary>The collider whose body the last change switched off, if any.</summary>
+        public Collider? LeftItsBody { get; private set; }
+
+        public void Change(Random random, bool onlyMoves = false)
         {
             Reordered = false;
+            LeftItsBody = null;
             var rock = rocks[random.Next(rocks.Count)];
             var rockCollider = rock.GetBehaviour<SphereCollider>()!;
-            switch (random.Next(wider ? 24 : 16))
+            switch (onlyMoves ? -1 : random.Next(wider ? 26 : 16))
             {
                 case 0: rock.Body().Velocity = RandomVelocity(random); break;
                 case 1: rock.Body().Velocity = Vector3.Zero; break;
@@ -319,6 +378,11 @@ public sealed class TriggerGeometryTests
                 case 21: gate.center = new Vector3(random.Next(-2, 3), 0f, 0f); break;
                 case 22: gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(0, 12) * 0.5f); break;
                 case 23: world.FindObject("hand")!.Transform.LocalPosition = new Vector3(random.Next(-2, 3), 0f, 0f); break;
+                case 24 or 25:
+                    var own = passenger!.Body();
+                    own.Enabled = !own.Enabled;
+                    LeftItsBody = own.Enabled ? null : passenger!.GetBehaviour<Collider>();
+                    break;
             }
 
             // Far rocks come back in by code, as a level's boundary sends them back.
@@ -329,6 +393,12 @@ public sealed class TriggerGeometryTests
                 {
                     r.Transform.Position = RandomSpot(random);
                 }
+            }
+
+            creeperSteps++;
+            for (int i = 0; i < creepers.Length; i++)
+            {
+                creepers[i].Body().MovePosition(CreeperSpot(i, creeperSteps));
             }
 
             // A short flight, then it stays where it stopped.
