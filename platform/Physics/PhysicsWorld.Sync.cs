@@ -325,14 +325,14 @@ public sealed partial class PhysicsWorld
 
         Vector3 p = EngineMath.ToGame(data.Position);
         var t = b.Placement;
-        bool move = t.Position != p;
         Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
-        bool turn = !b.freezeRotation && t.Rotation != q;
-        if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
+        if (t.TryPlaceRoot(p, q, turns: !b.freezeRotation))
         {
             return;
         }
 
+        bool move = t.Position != p;
+        bool turn = !b.freezeRotation && t.Rotation != q;
         if (move)
         {
             t.Position = p;
