@@ -48,6 +48,9 @@ internal struct TriggerLeeway
         return dx * dx + dy * dy + dz * dz < room * room;
     }
 
+    /// <summary>Leaves no room: what a full look finds that measures none need not be what the room was measured for.</summary>
+    public void Drop() => layout = -1;
+
     /// <summary>
     /// Starts a full look at <paramref name="volume"/>: room without limit until the triggers it meets narrow it.
     /// False for a box, which is given no room.

@@ -85,6 +85,9 @@ internal sealed class TriggerTracker
             var mover = colliders[i];
             mover.ExaminedIn = stepIndex;
             held += mover.OverlapsAsOther;
+            // A full look keeps no room from before (one too large for cells meets triggers that room never saw);
+            // it measures a new one when it can.
+            mover.Leeway.Drop();
             // An owner is always a simulated body: leaving the simulation clears it from its colliders.
             if (mover.AppliedTrigger || mover.Shape == null || mover.Owner == null)
             {

@@ -146,6 +146,30 @@ public sealed class TriggerGeometryTests
         Assert.Equal(new[] { "second", "first" }, exits.Select(e => e.Item3.Object.Name));
     }
 
+    /// <summary>
+    /// A big ball the step carries back and forth across a grid line: one way its square covers too many cells for
+    /// the grid (it meets every trigger and enters a zone just past the line), back again it covers the cells it
+    /// covered before, where no trigger is, and must leave the zone.
+    /// </summary>
+    [Fact]
+    public void ABallThatMetEveryTriggerLeavesWhatItNoLongerOverlaps()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var zone = PhysicsScene.SphereTrigger(world, "zone", new Vector3(41.005f, 0f, 0f), 1f);
+        var log = zone.AddBehaviour<Recorder>();
+        // Radius 30 with cells of 8: eight cells a side short of the line at x = 40, nine past it.
+        var ball = PhysicsScene.Sphere(world, "ball", new Vector3(9.99f, 0f, 0f), 30f, BodyKind.Kinematic);
+        scene.Frames(2);
+        foreach (float x in new[] { 9.995f, 10.01f, 9.995f, 9.99f })
+        {
+            ball.Body().MovePosition(new Vector3(x, 0f, 0f));
+            scene.Frames(1);
+        }
+
+        Assert.Equal(new[] { "enter", "exit" }, log.Kinds.Where(k => k != "inside"));
+    }
+
     /// <summary>Every trigger against every solid collider of another body, by geometry where they are now.</summary>
     private static HashSet<(Collider Trigger, Collider Other)> Overlapping(List<Collider> all)
     {
