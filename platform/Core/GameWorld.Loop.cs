@@ -113,6 +113,8 @@ public sealed partial class GameWorld
     private int CallOnFrom(List<Behaviour> workers, int start, Hooks hook)
     {
         int i = start;
+        // The one called is kept, not looked up again: a frame run inside its hook may have shortened the list.
+        Behaviour? called = null;
         try
         {
             for (; i < workers.Count; i++)
@@ -120,13 +122,14 @@ public sealed partial class GameWorld
                 var b = workers[i];
                 if (b.Live)
                 {
+                    called = b;
                     Raise(b, hook);
                 }
             }
         }
         catch (Exception e)
         {
-            LogError(workers[i], StepName(hook), e);
+            LogError(called!, StepName(hook), e);
             return i + 1;
         }
 

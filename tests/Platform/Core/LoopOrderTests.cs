@@ -150,6 +150,55 @@ public sealed class LoopOrderTests
         Assert.Equal(4, world.Log.Lines.Count(l => l.StartsWith("Error in", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("Frame", false)]
+    [InlineData("Frame", true)]
+    [InlineData("PhysicsStep", false)]
+    [InlineData("PhysicsStep", true)]
+    public void AnErrorAfterANestedFrameThatShortenedTheWalkNamesTheOneThatFailed(string hook, bool followed)
+    {
+        // The nested frame's end drops the destroyed one from the walk the error comes back to.
+        var world = new GameWorld();
+        var gone = world.CreateObject("gone");
+        gone.AddBehaviour<Counter>();
+        var nester = world.CreateObject("nester").AddBehaviour<NestingThrower>();
+        nester.Hook = hook;
+        nester.Gone = gone;
+        if (followed)
+        {
+            world.CreateObject("after").AddBehaviour<Counter>();
+        }
+
+        world.RunFrame(0.02f);
+        Assert.Equal([$"Error in NestingThrower.{hook} on 'nester': InvalidOperationException: boom"],
+            world.Log.Lines.Where(l => l.StartsWith("Error in", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Once: destroys another object, runs a whole frame inside its own hook, then fails.</summary>
+    private sealed class NestingThrower : Behaviour
+    {
+        public string Hook = "";
+        public SceneObject Gone = null!;
+        private bool done;
+
+        protected override void OnFrame() => Nest("Frame");
+
+        protected override void OnPhysicsStep() => Nest("PhysicsStep");
+
+        private void Nest(string hook)
+        {
+            if (hook != Hook || done)
+            {
+                return;
+            }
+
+            done = true;
+            World.Destroy(Gone);
+            World.RunFrame(0.02f);
+            throw new InvalidOperationException("boom");
+        }
+    }
+
     private sealed class Thrower : Behaviour
     {
         public string Hook = "";
