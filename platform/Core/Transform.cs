@@ -156,27 +156,37 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Places a root transform where the simulation has its body, with one stamp for both values; false
-    /// (nothing written) for a child, or a rotation that does not normalise to a finite one, which take the
-    /// ordinary setters. The values are finite already. A rotation whose length is exactly one is kept as it
-    /// is: normalising it would give the same numbers.
+    /// Places a root transform where the simulation has its body, with one stamp for both values; true when it
+    /// is there (written, or already there), false (nothing written) for a child, or a rotation that does not
+    /// normalise to a finite one, which take the ordinary setters. The values are finite already. The rotation
+    /// is taken only when <paramref name="turns"/>. A rotation whose length is exactly one is kept as it is:
+    /// normalising it would give the same numbers.
     /// </summary>
-    internal bool TryPlaceRoot(in Vector3 position, bool move, in Quaternion rotation, bool turn)
+    internal bool TryPlaceRoot(in Vector3 position, in Quaternion rotation, bool turns)
     {
         if (Parent != null)
         {
             return false;
         }
 
+        bool move = localPosition != position;
+        bool turn = turns && localRotation != rotation;
+        if (!move && !turn)
+        {
+            return true;
+        }
+
         if (turn)
         {
-            var q = rotation.LengthSquared() == 1f ? rotation : Quaternion.Normalize(rotation);
-            if (!VectorMath.IsFinite(q))
+            // Finite numbers over a length that is finite and not zero stay finite (over an overflowing length
+            // they become zeros), so a length of zero is the one way to fail here.
+            float lengthSquared = rotation.LengthSquared();
+            if (lengthSquared == 0f)
             {
                 return false;
             }
 
-            localRotation = q;
+            localRotation = lengthSquared == 1f ? rotation : Quaternion.Normalize(rotation);
         }
 
         if (move)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -325,14 +326,14 @@ public sealed partial class PhysicsWorld
 
         Vector3 p = EngineMath.ToGame(data.Position);
         var t = b.Placement;
-        bool move = t.Position != p;
         Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
-        bool turn = !b.freezeRotation && t.Rotation != q;
-        if ((!move && !turn) || t.TryPlaceRoot(p, move, q, turn))
+        if (t.TryPlaceRoot(p, q, turns: !b.freezeRotation))
         {
             return;
         }
 
+        bool move = t.Position != p;
+        bool turn = !b.freezeRotation && t.Rotation != q;
         if (move)
         {
             t.Position = p;
@@ -346,13 +347,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Whether the body's pose and velocities are all finite. A number times zero is zero when it is finite and
-    /// NaN otherwise, so one sum of four vector products answers for all thirteen numbers at once.
+    /// NaN otherwise, so one sum of four vector products answers for all thirteen numbers at once. The engine
+    /// keeps the position and both velocities one after the other (nine numbers), so three loads of four cover
+    /// them with nothing else, straight from its data (a test holds the engine to that layout).
     /// </summary>
     private static bool IsFinitePose(in RigidBodyData data)
     {
         var zero = Vector128<float>.Zero;
-        var sum = (EngineMath.ToGame(data.Position).AsVector128() * zero) + (EngineMath.ToGame(data.Velocity).AsVector128() * zero) +
-            (EngineMath.ToGame(data.AngularVelocity).AsVector128() * zero) + (EngineMath.ToGame(data.Orientation).AsVector128() * zero);
+        var sum = (Vector128.LoadUnsafe(ref Unsafe.AsRef(in data.Position.X)) * zero) + (Vector128.LoadUnsafe(ref Unsafe.AsRef(in data.Velocity.Y)) * zero) +
+            (Vector128.LoadUnsafe(ref Unsafe.AsRef(in data.Velocity.Z)) * zero) + (Vector128.LoadUnsafe(ref Unsafe.AsRef(in data.Orientation.X)) * zero);
         return Vector128.EqualsAll(sum, zero);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Physics;
 using OrbitLeap.Platform.Saving;
@@ -116,6 +117,16 @@ public sealed class NonFiniteTests
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
         Assert.Single(world.Log.Lines, l => l.Contains("non-finite pose from the simulation on 'Asteroid'", StringComparison.Ordinal));
+    }
+
+    // The step checks a body's pose by loading the engine's position and both velocities as one run of nine numbers.
+    [Fact]
+    public void TheEngineKeepsABodysPositionAndVelocitiesOneAfterTheOther()
+    {
+        var data = default(Jitter2.Dynamics.RigidBodyData);
+
+        Assert.Equal(12, (int)Unsafe.ByteOffset(ref data.Position.X, ref data.Velocity.X));
+        Assert.Equal(24, (int)Unsafe.ByteOffset(ref data.Position.X, ref data.AngularVelocity.X));
     }
 
     [Fact]

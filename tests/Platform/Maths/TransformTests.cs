@@ -205,4 +205,35 @@ public sealed class TransformTests
 
         return copy!;
     }
+
+    // The simulation's rotation reaches a root transform without the setter; it must be taken exactly when the
+    // setter would take it, as the setter would store it. Lengths at the edge of the float range decide here.
+    [Theory]
+    [InlineData(0f, 0f, 0.6f, 0.8f)]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(1e-30f, 0f, 0f, 1e-30f)]
+    [InlineData(1e-20f, 0f, 0f, 0f)]
+    [InlineData(3e-23f, 0f, 2e-23f, 0f)]
+    public void ARootPlacedFromTheSimulationTakesARotationAsTheSetterWould(float x, float y, float z, float w)
+    {
+        var world = new GameWorld();
+        var placed = world.CreateObject("placed").Transform;
+        var set = world.CreateObject("set").Transform;
+        placed.Rotation = Rotations.FromEuler(0, 0, 30);
+        set.Rotation = placed.Rotation;
+        var start = placed.Rotation;
+        var q = new Quaternion(x, y, z, w);
+
+        bool taken = placed.TryPlaceRoot(new Vector3(1, 2, 0), q, turns: true);
+        set.Rotation = q;
+
+        Assert.Equal(set.Rotation != start, taken);
+        Assert.Equal(set.Rotation, placed.Rotation);
+        Assert.Equal(taken ? new Vector3(1, 2, 0) : Vector3.Zero, placed.Position);
+
+        var child = world.CreateObject("child", set).Transform;
+        Assert.False(child.TryPlaceRoot(new Vector3(1, 2, 0), Quaternion.Identity, turns: true));
+    }
 }
