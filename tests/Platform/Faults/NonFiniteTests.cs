@@ -78,13 +78,20 @@ public sealed class NonFiniteTests
     }
 
     [Theory]
-    [InlineData("velocity x", float.PositiveInfinity)]
-    [InlineData("velocity z", float.NaN)]
-    [InlineData("angular velocity x", float.NaN)]
-    [InlineData("angular velocity z", float.NegativeInfinity)]
-    [InlineData("position y", float.PositiveInfinity)]
-    [InlineData("rotation x", float.NaN)]
-    public void ABodyTheSimulationTurnsNonFiniteGoesBackToItsLastPlacementAtRest(string what, float bad)
+    [InlineData("position", 0, float.NaN)]
+    [InlineData("position", 1, float.PositiveInfinity)]
+    [InlineData("position", 2, float.NegativeInfinity)]
+    [InlineData("velocity", 0, float.PositiveInfinity)]
+    [InlineData("velocity", 1, float.NegativeInfinity)]
+    [InlineData("velocity", 2, float.NaN)]
+    [InlineData("angular velocity", 0, float.NaN)]
+    [InlineData("angular velocity", 1, float.PositiveInfinity)]
+    [InlineData("angular velocity", 2, float.NegativeInfinity)]
+    [InlineData("rotation", 0, float.NaN)]
+    [InlineData("rotation", 1, float.PositiveInfinity)]
+    [InlineData("rotation", 2, float.NegativeInfinity)]
+    [InlineData("rotation", 3, float.NaN)]
+    public void ABodyTheSimulationTurnsNonFiniteGoesBackToItsLastPlacementAtRest(string what, int lane, float bad)
     {
         var world = new GameWorld();
         var obj = world.CreateObject("Asteroid");
@@ -94,18 +101,16 @@ public sealed class NonFiniteTests
         world.RunFrame(0.02f);
 
         // What a runaway force or a degenerate contact does inside the engine, where no setter can refuse it;
-        // each of the four vectors the check sums is turned bad alone.
+        // each of the thirteen numbers the check loads from the engine's data is turned bad alone.
         var rb = body.Engine!;
-        var x = new Jitter2.LinearMath.JVector(bad, 0, 0);
-        var z = new Jitter2.LinearMath.JVector(0, 0, bad);
+        var v = new Vector4(what == "position" ? new Vector3(3, 4, 0) : Vector3.Zero, what == "rotation" ? 1 : 0);
+        v[lane] = bad;
         switch (what)
         {
-            case "velocity x": rb.Velocity = x; break;
-            case "velocity z": rb.Velocity = z; break;
-            case "angular velocity x": rb.AngularVelocity = x; break;
-            case "angular velocity z": rb.AngularVelocity = z; break;
-            case "position y": rb.Position = new Jitter2.LinearMath.JVector(3, bad, 0); break;
-            default: rb.Orientation = new Jitter2.LinearMath.JQuaternion(bad, 0, 0, 1); break;
+            case "position": rb.Position = new Jitter2.LinearMath.JVector(v.X, v.Y, v.Z); break;
+            case "velocity": rb.Velocity = new Jitter2.LinearMath.JVector(v.X, v.Y, v.Z); break;
+            case "angular velocity": rb.AngularVelocity = new Jitter2.LinearMath.JVector(v.X, v.Y, v.Z); break;
+            default: rb.Orientation = new Jitter2.LinearMath.JQuaternion(v.X, v.Y, v.Z, v.W); break;
         }
 
         world.RunFrame(0.02f);
@@ -119,14 +124,26 @@ public sealed class NonFiniteTests
         Assert.Single(world.Log.Lines, l => l.Contains("non-finite pose from the simulation on 'Asteroid'", StringComparison.Ordinal));
     }
 
-    // The step checks a body's pose by loading the engine's position and both velocities as one run of nine numbers.
+    // The step checks a body's pose by loading the engine's position and both velocities as one run of nine numbers,
+    // and its orientation as one run of four; the rows above cannot see a number left out once the step has spread
+    // the fault to the others.
     [Fact]
     public void TheEngineKeepsABodysPositionAndVelocitiesOneAfterTheOther()
     {
-        var data = default(Jitter2.Dynamics.RigidBodyData);
+        var d = default(Jitter2.Dynamics.RigidBodyData);
+        ref float p = ref d.Position.X;
 
-        Assert.Equal(12, (int)Unsafe.ByteOffset(ref data.Position.X, ref data.Velocity.X));
-        Assert.Equal(24, (int)Unsafe.ByteOffset(ref data.Position.X, ref data.AngularVelocity.X));
+        Assert.Equal(
+            [0, 4, 8, 12, 16, 20, 24, 28, 32],
+            [Offset(ref p, ref d.Position.X), Offset(ref p, ref d.Position.Y), Offset(ref p, ref d.Position.Z),
+                Offset(ref p, ref d.Velocity.X), Offset(ref p, ref d.Velocity.Y), Offset(ref p, ref d.Velocity.Z),
+                Offset(ref p, ref d.AngularVelocity.X), Offset(ref p, ref d.AngularVelocity.Y), Offset(ref p, ref d.AngularVelocity.Z)]);
+        ref float q = ref d.Orientation.X;
+        Assert.Equal(
+            [0, 4, 8, 12],
+            [Offset(ref q, ref d.Orientation.X), Offset(ref q, ref d.Orientation.Y), Offset(ref q, ref d.Orientation.Z), Offset(ref q, ref d.Orientation.W)]);
+
+        static int Offset(ref float from, ref float to) => (int)Unsafe.ByteOffset(ref from, ref to);
     }
 
     [Fact]

@@ -216,6 +216,8 @@ public sealed class TransformTests
     [InlineData(1e-30f, 0f, 0f, 1e-30f)]
     [InlineData(1e-20f, 0f, 0f, 0f)]
     [InlineData(3e-23f, 0f, 2e-23f, 0f)]
+    [InlineData(1e30f, 0f, 0f, 0f)] // a square too large for a float: normalised to zeros, still taken
+    [InlineData(1.5e19f, 0f, 0f, -1.5e19f)] // squares that fit, their sum does not
     public void ARootPlacedFromTheSimulationTakesARotationAsTheSetterWould(float x, float y, float z, float w)
     {
         var world = new GameWorld();
