@@ -88,8 +88,7 @@ internal sealed class TriggerTracker
             // A full look keeps no room from before (one too large for cells meets triggers that room never saw);
             // it measures a new one when it can.
             mover.Leeway.Drop();
-            // An owner is always a simulated body: leaving the simulation clears it from its colliders.
-            if (mover.AppliedTrigger || mover.Shape == null || mover.Owner == null)
+            if (!MeetsTriggers(mover))
             {
                 continue;
             }
@@ -152,11 +151,16 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>
+    /// A solid collider in the simulation, which triggers can overlap. An owner is always a simulated body: leaving
+    /// the simulation clears it from its colliders.
+    /// </summary>
+    private static bool MeetsTriggers(Collider c) => !c.AppliedTrigger && c.Shape != null && c.Owner != null;
+
     /// <summary>A solid collider still within the room its last full look measured (see <see cref="TriggerLeeway"/>).</summary>
     private bool WithinRoom(Collider c)
     {
-        // An owner is always a simulated body: leaving the simulation clears it from its colliders.
-        if (c.AppliedTrigger || c.Shape == null || c.Owner == null)
+        if (!MeetsTriggers(c))
         {
             return false;
         }
