@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -15,8 +14,8 @@ internal sealed class ContactTracker
 {
     private readonly ReportQueue reports;
     private readonly Dictionary<ulong, Collider> shapeOwners;
-    private readonly Dictionary<long, TrackedContact> pairs = new(PhysicsWorld.WorkingSize);
-    private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
+    private readonly ContactPairs pairs = new(PhysicsWorld.WorkingSize);
+    private readonly List<int> finished = new(PhysicsWorld.WorkingSize);
     private readonly List<Body> supported;
     private int stepIndex;
     // Pairs seen in the current step: when that is all of them, no pair is missing and nothing expires.
@@ -106,17 +105,17 @@ internal sealed class ContactTracker
     public void Forget(Collider c)
     {
         finished.Clear();
-        foreach (var (key, pair) in pairs)
+        for (int p = 0; p < pairs.End; p++)
         {
-            if (pair.A == c || pair.B == c)
+            if (pairs.IsUsed(p) && (pairs.At(p).A == c || pairs.At(p).B == c))
             {
-                finished.Add(key);
+                finished.Add(p);
             }
         }
 
-        foreach (var key in finished)
+        foreach (int p in finished)
         {
-            pairs.Remove(key);
+            pairs.RemoveAt(p);
         }
 
         finished.Clear();
@@ -131,7 +130,7 @@ internal sealed class ContactTracker
         Collider b = firstIsA ? c2 : c1;
         long key = PairKeyOf(a, b);
 
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool known);
+        ref var pair = ref pairs.GetOrAdd(key, out bool known);
         if (known && pair.LastSeen == stepIndex)
         {
             return;
@@ -194,28 +193,27 @@ internal sealed class ContactTracker
         }
 
         finished.Clear();
-        foreach (var (key, seen) in pairs)
+        for (int p = 0; p < pairs.End; p++)
         {
             // Most pairs were seen this step; only the others need writing to.
-            if (seen.LastSeen == stepIndex)
+            if (!pairs.IsUsed(p) || pairs.At(p).LastSeen == stepIndex)
             {
                 continue;
             }
 
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
-
+            ref var pair = ref pairs.At(p);
             pair.Missing++;
             bool ended = pair.Missing > GraceSteps;
             reports.Contact(ended ? ReportKind.ContactEnd : ReportKind.ContactStay, pair.A, pair.B, pair.Point, pair.NormalAToB);
             if (ended)
             {
-                finished.Add(key);
+                finished.Add(p);
             }
         }
 
-        foreach (var key in finished)
+        foreach (int p in finished)
         {
-            pairs.Remove(key);
+            pairs.RemoveAt(p);
         }
 
         finished.Clear();
@@ -289,36 +287,4 @@ internal sealed class ContactTracker
     }
 
     private static long PairKeyOf(Collider a, Collider b) => PairKey.Of(a.Id, b.Id);
-
-    private struct TrackedContact
-    {
-        public TrackedContact(Collider a, Collider b)
-        {
-            A = a;
-            B = b;
-            HooksVersion = -1;
-        }
-
-        public Collider A { get; }
-
-        public Collider B { get; }
-
-        public Vector3 Point { get; set; }
-
-        /// <summary>Normal that pushes B away from A.</summary>
-        public Vector3 NormalAToB { get; set; }
-
-        public int LastSeen { get; set; }
-
-        public int Missing { get; set; }
-
-        /// <summary>What the two sides listen with, for the behaviour-set version and the bodies they were found for.</summary>
-        public Hooks Hooks { get; set; }
-
-        public long HooksVersion { get; set; }
-
-        public Body? OwnerA { get; set; }
-
-        public Body? OwnerB { get; set; }
-    }
 }
