@@ -20,6 +20,7 @@ internal sealed class ContactTracker
     private int stepIndex;
     // Pairs seen in the current step: when that is all of them, no pair is missing and nothing expires.
     private int seenThisStep;
+    private long listenersVersion;
 
     /// <summary>Each body given a <see cref="Body.SupportCandidate"/> in a step is added to <paramref name="supported"/>, once.</summary>
     public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners, List<Body> supported)
@@ -37,6 +38,8 @@ internal sealed class ContactTracker
     {
         stepIndex++;
         seenThisStep = 0;
+        // No behaviour comes or goes while the step is read out.
+        listenersVersion = reports.ListenersVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i].Engine;
@@ -49,16 +52,7 @@ internal sealed class ContactTracker
             bool dynamic = rb.MotionType == MotionType.Dynamic;
             foreach (var arbiter in rb.Contacts)
             {
-                bool first = arbiter.Body1 == rb;
-                var other = first ? arbiter.Body2 : arbiter.Body1;
-                // Each arbiter is listed by both of its bodies; take it once. Static bodies are not in the list.
-                var otherMotion = other.MotionType;
-                if (!first && otherMotion != MotionType.Static)
-                {
-                    continue;
-                }
-
-                if (!dynamic && otherMotion != MotionType.Dynamic)
+                if (!TakenFrom(arbiter, rb, dynamic))
                 {
                     continue;
                 }
@@ -76,6 +70,21 @@ internal sealed class ContactTracker
         }
 
         ExpireUnseen();
+    }
+
+    /// <summary>
+    /// Each arbiter is listed by both of its bodies and is taken once: from its first body, or from its second when
+    /// the first is static (static bodies are not in the list). One where neither body is dynamic is no touch. The
+    /// other body's motion is read only where it decides.
+    /// </summary>
+    private static bool TakenFrom(Arbiter arbiter, RigidBody rb, bool dynamic)
+    {
+        if (arbiter.Body1 == rb)
+        {
+            return dynamic || arbiter.Body2.MotionType == MotionType.Dynamic;
+        }
+
+        return dynamic && arbiter.Body1.MotionType == MotionType.Static;
     }
 
     /// <summary>
@@ -171,7 +180,7 @@ internal sealed class ContactTracker
     /// </summary>
     private Hooks HooksOf(ref TrackedContact pair)
     {
-        long version = reports.ListenersVersion;
+        long version = listenersVersion;
         var ownerA = pair.A.Owner;
         var ownerB = pair.B.Owner;
         if (pair.HooksVersion != version || pair.OwnerA != ownerA || pair.OwnerB != ownerB)
@@ -193,14 +202,16 @@ internal sealed class ContactTracker
         }
 
         finished.Clear();
-        for (int p = 0; p < pairs.End; p++)
+        // Most pairs were seen this step; only the others need writing to, and once they are found the walk ends.
+        int unseen = pairs.Count - seenThisStep;
+        for (int p = 0; unseen > 0 && p < pairs.End; p++)
         {
-            // Most pairs were seen this step; only the others need writing to.
             if (!pairs.IsUsed(p) || pairs.At(p).LastSeen == stepIndex)
             {
                 continue;
             }
 
+            unseen--;
             ref var pair = ref pairs.At(p);
             pair.Missing++;
             bool ended = pair.Missing > GraceSteps;
