@@ -34,7 +34,8 @@ public sealed class ContactPairsTests
             var a = colliders[random.Next(colliders.Length)];
             var b = colliders[random.Next(colliders.Length)];
             long key = PairKey.Of(a.Id, b.Id);
-            // Removals a little less often than additions, so the table fills, grows and empties again.
+            // A known pair is dropped two times in five, so about 140 of the 196 pairs are held: the small table grows
+            // four times while places are freed and taken again throughout.
             if (random.Next(5) < 2 && placeOf.TryGetValue(key, out int gone))
             {
                 table.RemoveAt(gone);
