@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using OrbitLeap.Game.Asteroids;
 using OrbitLeap.Game.Audio;
 using OrbitLeap.Game.Character;
@@ -157,7 +156,6 @@ public static class FirstUseRehearsal
             var pool = ObjectPooler.SharedInstance;
             Play(library, tidy: true);
             PrepareManagers();
-            WarmVectorSineAndCosine();
             ObjectPooler.SharedInstance = pool;
         }
     }
@@ -178,24 +176,6 @@ public static class FirstUseRehearsal
         foreach (var type in managers)
         {
             Prepare(type);
-        }
-    }
-
-    /// <summary>
-    /// Once <see cref="Quaternion.CreateFromYawPitchRoll"/> (every rotation made from Euler angles) is optimised
-    /// in play, it takes its sines and cosines through the runtime's vector code in the form this processor runs
-    /// fastest, which has no precompiled code: its first call compiles it on the game's thread (2-4 ms), and the
-    /// first large angle compiles a branch of its own. A precompiled caller would take the precompiled form, so
-    /// this caller is left to be compiled with full optimisation, as the optimised rotation is, and runs both
-    /// branches while loading.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void WarmVectorSineAndCosine()
-    {
-        ReadOnlySpan<float> angles = [0.5f, -2f, 40f, 1e5f, -3e7f, 1e30f];
-        foreach (float angle in angles)
-        {
-            _ = Vector128.SinCos(Vector128.Create(angle, -angle, 0.25f * angle, 0f));
         }
     }
 
