@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -15,12 +14,13 @@ internal sealed class ContactTracker
 {
     private readonly ReportQueue reports;
     private readonly Dictionary<ulong, Collider> shapeOwners;
-    private readonly Dictionary<long, TrackedContact> pairs = new(PhysicsWorld.WorkingSize);
-    private readonly List<long> finished = new(PhysicsWorld.WorkingSize);
+    private readonly ContactPairs pairs = new(PhysicsWorld.WorkingSize);
+    private readonly List<int> finished = new(PhysicsWorld.WorkingSize);
     private readonly List<Body> supported;
     private int stepIndex;
     // Pairs seen in the current step: when that is all of them, no pair is missing and nothing expires.
     private int seenThisStep;
+    private long listenersVersion;
 
     /// <summary>Each body given a <see cref="Body.SupportCandidate"/> in a step is added to <paramref name="supported"/>, once.</summary>
     public ContactTracker(ReportQueue reports, Dictionary<ulong, Collider> shapeOwners, List<Body> supported)
@@ -38,6 +38,8 @@ internal sealed class ContactTracker
     {
         stepIndex++;
         seenThisStep = 0;
+        // No behaviour comes or goes while the step is read out.
+        listenersVersion = reports.ListenersVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i].Engine;
@@ -50,16 +52,7 @@ internal sealed class ContactTracker
             bool dynamic = rb.MotionType == MotionType.Dynamic;
             foreach (var arbiter in rb.Contacts)
             {
-                bool first = arbiter.Body1 == rb;
-                var other = first ? arbiter.Body2 : arbiter.Body1;
-                // Each arbiter is listed by both of its bodies; take it once. Static bodies are not in the list.
-                var otherMotion = other.MotionType;
-                if (!first && otherMotion != MotionType.Static)
-                {
-                    continue;
-                }
-
-                if (!dynamic && otherMotion != MotionType.Dynamic)
+                if (!TakenFrom(arbiter, rb, dynamic))
                 {
                     continue;
                 }
@@ -77,6 +70,21 @@ internal sealed class ContactTracker
         }
 
         ExpireUnseen();
+    }
+
+    /// <summary>
+    /// Each arbiter is listed by both of its bodies and is taken once: from its first body, or from its second when
+    /// the first is static (static bodies are not in the list). One where neither body is dynamic is no touch. The
+    /// other body's motion is read only where it decides.
+    /// </summary>
+    private static bool TakenFrom(Arbiter arbiter, RigidBody rb, bool dynamic)
+    {
+        if (arbiter.Body1 == rb)
+        {
+            return dynamic || arbiter.Body2.MotionType == MotionType.Dynamic;
+        }
+
+        return dynamic && arbiter.Body1.MotionType == MotionType.Static;
     }
 
     /// <summary>
@@ -106,17 +114,17 @@ internal sealed class ContactTracker
     public void Forget(Collider c)
     {
         finished.Clear();
-        foreach (var (key, pair) in pairs)
+        for (int p = 0; p < pairs.End; p++)
         {
-            if (pair.A == c || pair.B == c)
+            if (pairs.IsUsed(p) && (pairs.At(p).A == c || pairs.At(p).B == c))
             {
-                finished.Add(key);
+                finished.Add(p);
             }
         }
 
-        foreach (var key in finished)
+        foreach (int p in finished)
         {
-            pairs.Remove(key);
+            pairs.RemoveAt(p);
         }
 
         finished.Clear();
@@ -131,7 +139,7 @@ internal sealed class ContactTracker
         Collider b = firstIsA ? c2 : c1;
         long key = PairKeyOf(a, b);
 
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool known);
+        ref var pair = ref pairs.GetOrAdd(key, out bool known);
         if (known && pair.LastSeen == stepIndex)
         {
             return;
@@ -172,7 +180,7 @@ internal sealed class ContactTracker
     /// </summary>
     private Hooks HooksOf(ref TrackedContact pair)
     {
-        long version = reports.ListenersVersion;
+        long version = listenersVersion;
         var ownerA = pair.A.Owner;
         var ownerB = pair.B.Owner;
         if (pair.HooksVersion != version || pair.OwnerA != ownerA || pair.OwnerB != ownerB)
@@ -194,28 +202,29 @@ internal sealed class ContactTracker
         }
 
         finished.Clear();
-        foreach (var (key, seen) in pairs)
+        // Most pairs were seen this step; only the others need writing to, and once they are found the walk ends.
+        int unseen = pairs.Count - seenThisStep;
+        for (int p = 0; unseen > 0 && p < pairs.End; p++)
         {
-            // Most pairs were seen this step; only the others need writing to.
-            if (seen.LastSeen == stepIndex)
+            if (!pairs.IsUsed(p) || pairs.At(p).LastSeen == stepIndex)
             {
                 continue;
             }
 
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
-
+            unseen--;
+            ref var pair = ref pairs.At(p);
             pair.Missing++;
             bool ended = pair.Missing > GraceSteps;
             reports.Contact(ended ? ReportKind.ContactEnd : ReportKind.ContactStay, pair.A, pair.B, pair.Point, pair.NormalAToB);
             if (ended)
             {
-                finished.Add(key);
+                finished.Add(p);
             }
         }
 
-        foreach (var key in finished)
+        foreach (int p in finished)
         {
-            pairs.Remove(key);
+            pairs.RemoveAt(p);
         }
 
         finished.Clear();
@@ -289,36 +298,4 @@ internal sealed class ContactTracker
     }
 
     private static long PairKeyOf(Collider a, Collider b) => PairKey.Of(a.Id, b.Id);
-
-    private struct TrackedContact
-    {
-        public TrackedContact(Collider a, Collider b)
-        {
-            A = a;
-            B = b;
-            HooksVersion = -1;
-        }
-
-        public Collider A { get; }
-
-        public Collider B { get; }
-
-        public Vector3 Point { get; set; }
-
-        /// <summary>Normal that pushes B away from A.</summary>
-        public Vector3 NormalAToB { get; set; }
-
-        public int LastSeen { get; set; }
-
-        public int Missing { get; set; }
-
-        /// <summary>What the two sides listen with, for the behaviour-set version and the bodies they were found for.</summary>
-        public Hooks Hooks { get; set; }
-
-        public long HooksVersion { get; set; }
-
-        public Body? OwnerA { get; set; }
-
-        public Body? OwnerB { get; set; }
-    }
 }

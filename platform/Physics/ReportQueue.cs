@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace OrbitLeap.Platform.Physics;
@@ -214,6 +215,8 @@ internal sealed class ReportQueue
         }
     }
 
+    // Asked for every contact and overlap of a step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Hooks HookOf(ReportKind kind) => kind switch
     {
         ReportKind.ContactBegin => Hooks.ContactBegin,
