@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace OrbitLeap.Platform.Maths;
 
@@ -22,7 +23,11 @@ public static class VectorMath
 
     public static bool IsFinite(in Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    public static bool IsFinite(in Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    /// <summary>
+    /// All four numbers at once: a number times zero is zero when it is finite and NaN otherwise. Asked of every
+    /// rotation move, where four tests one after the other cost more than the move's store.
+    /// </summary>
+    public static bool IsFinite(in Quaternion q) => Vector128.EqualsAll(q.AsVector128() * Vector128<float>.Zero, Vector128<float>.Zero);
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
