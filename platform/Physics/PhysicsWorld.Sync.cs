@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
             BeginMoves(b, step);
             // Nothing from here to the step changes a body's linear velocity (colliders' refresh and the turn
             // with supports leave it), so it is noted in this walk.
-            b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Velocity);
+            b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Data.Velocity);
         }
 
         PushColliderChanges();
@@ -121,8 +121,9 @@ public sealed partial class PhysicsWorld
 
         if (b.HasPendingRotation)
         {
-            b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
-            var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
+            ref readonly RigidBodyData data = ref rb.Data;
+            b.AngularVelocityBeforeMove = EngineMath.ToGame(data.AngularVelocity);
+            var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(data.Orientation), b.PendingRotation, step);
             SetAngularVelocity(rb, w);
         }
     }

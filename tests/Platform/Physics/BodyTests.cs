@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
@@ -173,6 +175,16 @@ public sealed class BodyTests
                 (BitConverter.SingleToInt32Bits(general.X), BitConverter.SingleToInt32Bits(general.Y), BitConverter.SingleToInt32Bits(general.Z)),
                 (BitConverter.SingleToInt32Bits(rate.X), BitConverter.SingleToInt32Bits(rate.Y), BitConverter.SingleToInt32Bits(rate.Z)));
         }
+    }
+
+    // The step reads the engine's vectors and rotations in place as the game's own; an engine that reordered or
+    // padded their numbers would hand every body a scrambled pose.
+    [Fact]
+    public void TheEnginesVectorsAndRotationsReadAsTheGamesNumberForNumber()
+    {
+        Assert.Equal(new Vector3(1f, 2f, 3f), EngineMath.ToGame(new JVector(1f, 2f, 3f)));
+        Assert.Equal(new Quaternion(1f, 2f, 3f, 4f), EngineMath.ToGame(new JQuaternion(1f, 2f, 3f, 4f)));
+        Assert.Equal((Unsafe.SizeOf<Vector3>(), Unsafe.SizeOf<Quaternion>()), (Unsafe.SizeOf<JVector>(), Unsafe.SizeOf<JQuaternion>()));
     }
 
     [Fact]
