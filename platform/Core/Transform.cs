@@ -159,9 +159,10 @@ public sealed class Transform
     /// Places a root transform where the simulation has its body, with one stamp for both values; true when it
     /// is there (written, or already there), false (nothing written) for a child, or a rotation that does not
     /// normalise to a finite one, which take the ordinary setters. The values are finite already. The rotation
-    /// is taken only when <paramref name="turns"/>.
+    /// is taken only when <paramref name="turns"/>. Both are taken as they are, not by reference, so that the
+    /// write-back keeps them in registers.
     /// </summary>
-    internal bool TryPlaceRoot(in Vector3 position, in Quaternion rotation, bool turns)
+    internal bool TryPlaceRoot(Vector3 position, Quaternion rotation, bool turns)
     {
         if (Parent != null)
         {

@@ -325,14 +325,24 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Vector3 p = EngineMath.ToGame(data.Position);
         var t = b.Placement;
+        Vector3 p = EngineMath.ToGame(data.Position);
         Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
-        if (t.TryPlaceRoot(p, q, turns: !b.freezeRotation))
+        if (!t.TryPlaceRoot(p, q, turns: !b.freezeRotation))
         {
-            return;
+            PlaceThroughSetters(b, t, data);
         }
+    }
 
+    /// <summary>
+    /// A child, or a rotation the root's placing refused: the ordinary setters, which say why. A call of its own that
+    /// reads the pose again, so that the busy path above never holds the pose across a call (and so in memory).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PlaceThroughSetters(Body b, Transform t, in RigidBodyData data)
+    {
+        Vector3 p = EngineMath.ToGame(data.Position);
+        Quaternion q = EngineMath.ToGame(data.Orientation);
         bool move = t.Position != p;
         bool turn = !b.freezeRotation && t.Rotation != q;
         if (move)
