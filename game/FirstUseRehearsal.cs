@@ -156,6 +156,7 @@ public static class FirstUseRehearsal
             var pool = ObjectPooler.SharedInstance;
             Play(library, tidy: true);
             PrepareManagers();
+            BindLibraryCalls(library);
             ObjectPooler.SharedInstance = pool;
         }
     }
@@ -178,6 +179,13 @@ public static class FirstUseRehearsal
             Prepare(type);
         }
     }
+
+    /// <summary>
+    /// The precompiled game reaches each runtime-library method through one slot per assembly of ours, bound on
+    /// its first call from that assembly: 30-40 us. Calls that only the managers' paths make are bound here (the
+    /// rehearsal cannot play the managers): the exit's question is the first to test a text for being empty.
+    /// </summary>
+    private static void BindLibraryCalls(ContentLibrary library) => _ = string.IsNullOrEmpty(library.Root);
 
     /// <summary>Compiles a type's own methods and constructors and those of its nested types (its routines); generic ones are left.</summary>
     private static void Prepare(Type type)

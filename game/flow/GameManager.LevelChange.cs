@@ -71,8 +71,13 @@ public sealed partial class GameManager : ILevelChanger
             yield return Wait.For(StartRoutine(p.Wormhole(levelPos)));
         }
 
-        // The screen darkens before the load; the next scene fades in by itself.
-        var fade = World.FindBehaviour<SceneFade>(includeInactive: true);
+        // The screen darkens before the load; the next scene fades in by itself. The fade found while
+        // loading is looked for again only once it is gone.
+        if (fade == null || fade.Destroyed)
+        {
+            fade = World.FindBehaviour<SceneFade>(includeInactive: true);
+        }
+
         if (fade != null)
         {
             yield return Wait.For(StartRoutine(fade.FadeOut()));

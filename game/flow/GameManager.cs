@@ -2,6 +2,7 @@ using System.Numerics;
 using OrbitLeap.Game.Camera;
 using OrbitLeap.Game.Character;
 using OrbitLeap.Game.Guide;
+using OrbitLeap.Game.UI;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Scenes;
 
@@ -26,6 +27,7 @@ public sealed partial class GameManager : Behaviour, IGameFlowReports
     private Player? player;
     private MagicalSource? source;
     private OpenWormhole? wormhole;
+    private SceneFade? fade;
     private MyCamera? cam;
     public readonly Dictionary<string, int> levelPlanets = new();
     public static bool[]?[]? levelItemsCollected = new bool[]?[3];

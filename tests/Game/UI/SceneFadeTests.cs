@@ -43,4 +43,37 @@ public sealed class SceneFadeTests
         game.Seconds(0.7f);
         Assert.Equal(0f, fade.Alpha);
     }
+
+    /// <summary>
+    /// The fade is found while a scene loads, not searched for at the exit; one that is gone by then is
+    /// looked for again, so a fade made since still darkens the screen before the load.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelChangeDarkensTheFadeThereIsWhenItAsksForTheLoad(bool replacedAfterTheLoad)
+    {
+        GameManager.instance = null;
+        GameManager.levelItemsCollected = new bool[]?[3];
+        AudioManager.instance = null;
+        UIManager.textEnabled = false;
+        var game = Scenario.Empty();
+        game.World.Scenes.Source = new SceneSource(game.Library);
+        game.World.Scenes.Load(0);
+        game.Seconds(0.7f);
+        var fade = game.Get<SceneFade>();
+        if (replacedAfterTheLoad)
+        {
+            game.World.Destroy(fade.Object);
+            fade = game.World.CreateObject("LaterFade").AddBehaviour<SceneFade>();
+            game.Frames(2);
+        }
+
+        GameManager.instance!.ChangeLevel("Level2", Vector3.Zero);
+        float darkest = 0f;
+        game.Until("the level loads", () => game.World.Scenes.ActiveName != "Menu", 1f,
+            () => darkest = game.World.Scenes.ActiveName == "Menu" ? MathF.Max(darkest, fade.Alpha) : darkest);
+
+        Assert.Equal(1f, darkest);
+    }
 }
