@@ -194,9 +194,9 @@ public sealed class Body : Behaviour
         TurnNow(unit.X, unit.Y, unit.Z, unit.W);
     }
 
-    // Every turning planet moves each step: on that path the rotation stays in registers. Handed on whole (two halves
-    // in registers by the calling convention), or held across this call's look-up of the transform, it would be kept
-    // in memory on every path, so the rarer path takes it number by number, in a call of its own.
+    // The kinematic path (every turning planet, every step) keeps the rotation in registers only while no path hands
+    // it on whole (a 16-byte value goes in two halves) or holds it across a call: the JIT would then keep it in memory
+    // on every path. So the rarer path takes its numbers one by one, in a call of its own.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void TurnNow(float x, float y, float z, float w) => Transform.Rotation = new Quaternion(x, y, z, w);
 
