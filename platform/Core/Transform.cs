@@ -159,10 +159,10 @@ public sealed class Transform
     /// Places a root transform where the simulation has its body, with one stamp for both values; true when it
     /// is there (written, or already there), false (nothing written) for a child, or a rotation that does not
     /// normalise to a finite one, which take the ordinary setters. The values are finite already. The rotation
-    /// is taken only when <paramref name="turns"/>. A rotation whose length is exactly one is kept as it is:
-    /// normalising it would give the same numbers.
+    /// is taken only when <paramref name="turns"/>. Both are taken as they are, not by reference, so that the
+    /// write-back keeps them in registers.
     /// </summary>
-    internal bool TryPlaceRoot(in Vector3 position, in Quaternion rotation, bool turns)
+    internal bool TryPlaceRoot(Vector3 position, Quaternion rotation, bool turns)
     {
         if (Parent != null)
         {
@@ -186,7 +186,9 @@ public sealed class Transform
                 return false;
             }
 
-            localRotation = lengthSquared == 1f ? rotation : Quaternion.Normalize(rotation);
+            // Always normalised, also at a length of exactly one, which it leaves as it is: whether the engine's
+            // rotation has that length is a coin toss, and a branch on it would be mispredicted every other body.
+            localRotation = Quaternion.Normalize(rotation);
         }
 
         if (move)

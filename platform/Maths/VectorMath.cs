@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace OrbitLeap.Platform.Maths;
 
@@ -20,9 +21,14 @@ public static class VectorMath
     /// </summary>
     public static float Divide(float a, float b, float whenZero) => MathF.Abs(b) > 1e-6f ? a / b : whenZero;
 
-    public static bool IsFinite(in Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    public static bool IsFinite(in Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    /// <summary>
+    /// All four numbers at once: a number times zero is zero when it is finite and NaN otherwise. Asked of every
+    /// rotation move, where four tests one after the other cost more than the move's store. Both checks take their
+    /// value as it is, not by reference, so that the caller may keep it in registers.
+    /// </summary>
+    public static bool IsFinite(Quaternion q) => Vector128.EqualsAll(q.AsVector128() * Vector128<float>.Zero, Vector128<float>.Zero);
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 

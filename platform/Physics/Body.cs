@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Scenes;
@@ -176,8 +177,8 @@ public sealed class Body : Behaviour
     /// </summary>
     public void MoveRotation(Quaternion target)
     {
-        target = Quaternion.Normalize(target);
-        if (!VectorMath.IsFinite(target))
+        Quaternion unit = Quaternion.Normalize(target);
+        if (!VectorMath.IsFinite(unit))
         {
             World.RefuseNonFinite(Object, "rotation move");
             return;
@@ -185,13 +186,19 @@ public sealed class Body : Behaviour
 
         if (Engine != null && isKinematic)
         {
-            PendingRotation = target;
+            PendingRotation = unit;
             HasPendingRotation = true;
             return;
         }
 
-        Transform.Rotation = target;
+        TurnNow(unit.X, unit.Y, unit.Z, unit.W);
     }
+
+    // The kinematic path (every turning planet, every step) keeps the rotation in registers only while no path hands
+    // it on whole (a 16-byte value goes in two halves) or holds it across a call: the JIT would then keep it in memory
+    // on every path. So the rarer path takes its numbers one by one, in a call of its own.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TurnNow(float x, float y, float z, float w) => Transform.Rotation = new Quaternion(x, y, z, w);
 
     /// <summary>Position move: a kinematic body travels to <paramref name="target"/> during the next step.</summary>
     public void MovePosition(Vector3 target)

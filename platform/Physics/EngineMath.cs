@@ -1,18 +1,23 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace OrbitLeap.Platform.Physics;
 
-/// <summary>Conversions between the game's vectors and the engine's; both share one handedness.</summary>
+/// <summary>
+/// Conversions between the game's vectors and the engine's; both share one handedness. The engine keeps a vector's
+/// and a rotation's numbers in the game's order, so what the step reads from the engine is read in place, in one
+/// load, rather than number by number (a test holds the engine to that order).
+/// </summary>
 internal static class EngineMath
 {
     public static JVector ToEngine(in Vector3 v) => new(v.X, v.Y, v.Z);
 
-    public static Vector3 ToGame(in JVector v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToGame(in JVector v) => Unsafe.As<JVector, Vector3>(ref Unsafe.AsRef(in v));
 
     public static JQuaternion ToEngine(in Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    public static Quaternion ToGame(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToGame(in JQuaternion q) => Unsafe.As<JQuaternion, Quaternion>(ref Unsafe.AsRef(in q));
 
     /// <summary>
     /// Angular velocity (rad/s, world frame) that turns <paramref name="from"/> into <paramref name="to"/> in

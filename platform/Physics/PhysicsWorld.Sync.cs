@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
             BeginMoves(b, step);
             // Nothing from here to the step changes a body's linear velocity (colliders' refresh and the turn
             // with supports leave it), so it is noted in this walk.
-            b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Velocity);
+            b.VelocityAtStepStart = EngineMath.ToGame(b.Engine!.Data.Velocity);
         }
 
         PushColliderChanges();
@@ -121,8 +121,9 @@ public sealed partial class PhysicsWorld
 
         if (b.HasPendingRotation)
         {
-            b.AngularVelocityBeforeMove = EngineMath.ToGame(rb.AngularVelocity);
-            var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(rb.Orientation), b.PendingRotation, step);
+            ref readonly RigidBodyData data = ref rb.Data;
+            b.AngularVelocityBeforeMove = EngineMath.ToGame(data.AngularVelocity);
+            var w = EngineMath.AngularVelocityBetween(EngineMath.ToGame(data.Orientation), b.PendingRotation, step);
             SetAngularVelocity(rb, w);
         }
     }
@@ -324,14 +325,24 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Vector3 p = EngineMath.ToGame(data.Position);
         var t = b.Placement;
+        Vector3 p = EngineMath.ToGame(data.Position);
         Quaternion q = b.freezeRotation ? default : EngineMath.ToGame(data.Orientation);
-        if (t.TryPlaceRoot(p, q, turns: !b.freezeRotation))
+        if (!t.TryPlaceRoot(p, q, turns: !b.freezeRotation))
         {
-            return;
+            PlaceThroughSetters(b, t, data);
         }
+    }
 
+    /// <summary>
+    /// A child, or a rotation the root's placing refused: the ordinary setters, which say why. A call of its own that
+    /// reads the pose again, so that the busy path above never holds the pose across a call (and so in memory).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PlaceThroughSetters(Body b, Transform t, in RigidBodyData data)
+    {
+        Vector3 p = EngineMath.ToGame(data.Position);
+        Quaternion q = EngineMath.ToGame(data.Orientation);
         bool move = t.Position != p;
         bool turn = !b.freezeRotation && t.Rotation != q;
         if (move)

@@ -53,6 +53,8 @@ public sealed class NonFiniteTests
         { "velocity", o => o.GetBehaviour<Body>()!.Velocity = new Vector3(float.NaN) },
         { "angular velocity", o => o.GetBehaviour<Body>()!.AngularVelocity = new Vector3(0, 0, float.NaN) },
         { "position move", o => o.GetBehaviour<Body>()!.MovePosition(new Vector3(float.NaN)) },
+        { "rotation move", o => o.GetBehaviour<Body>()!.MoveRotation(new Quaternion(0, 0, float.PositiveInfinity, 1)) },
+        { "zero rotation move", o => o.GetBehaviour<Body>()!.MoveRotation(default) },
     };
 
     [Theory]

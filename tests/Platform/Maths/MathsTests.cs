@@ -16,6 +16,24 @@ public sealed class MathsTests
     }
 
     [Theory]
+    [InlineData(float.NaN, true)]
+    [InlineData(float.PositiveInfinity, true)]
+    [InlineData(float.NegativeInfinity, true)]
+    [InlineData(float.MaxValue, false)]
+    [InlineData(-float.MaxValue, false)]
+    [InlineData(float.Epsilon, false)] // the smallest subnormal: times zero it is zero
+    [InlineData(-0f, false)]
+    public void ARotationIsFiniteUnlessOneOfItsNumbersIsNot(float value, bool spoils)
+    {
+        for (int lane = 0; lane < 4; lane++)
+        {
+            var q = new Quaternion(0.5f, -0.5f, 0.5f, 0.5f);
+            q[lane] = value;
+            Assert.True(VectorMath.IsFinite(q) != spoils, $"{value} in number {lane}");
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 90f)]
     [InlineData(30f, 0f, 0f)]
     [InlineData(10f, 20f, 30f)]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
 using OrbitLeap.Platform;
 using OrbitLeap.Platform.Maths;
 using OrbitLeap.Platform.Physics;
@@ -141,6 +143,29 @@ public sealed class BodyTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARotationMoveTurnsABodyTheStepDoesNotMoveAtOnceAsTheSetterWould(bool switchedOff)
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var rock = PhysicsScene.Sphere(world, "rock", Vector3.Zero, 1f);
+        var twin = world.CreateObject("twin");
+        scene.Frames(1);
+        rock.Body().Enabled = !switchedOff;
+        // Not of length one, and no two numbers alike, so that a number put in another's place shows.
+        var target = new Quaternion(0.3f, -1.2f, 0.7f, 2.1f);
+
+        rock.Body().MoveRotation(target);
+        twin.Transform.Rotation = Quaternion.Normalize(target);
+
+        Assert.Equal(Bits(twin.Transform.Rotation), Bits(rock.Transform.Rotation));
+
+        static (int, int, int, int) Bits(Quaternion q) =>
+            (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
+    }
+
+    [Theory]
     [InlineData(30f, 1f)]
     [InlineData(-170f, -25f)]
     [InlineData(10f, 10.0001f)]
@@ -173,6 +198,16 @@ public sealed class BodyTests
                 (BitConverter.SingleToInt32Bits(general.X), BitConverter.SingleToInt32Bits(general.Y), BitConverter.SingleToInt32Bits(general.Z)),
                 (BitConverter.SingleToInt32Bits(rate.X), BitConverter.SingleToInt32Bits(rate.Y), BitConverter.SingleToInt32Bits(rate.Z)));
         }
+    }
+
+    // The step reads the engine's vectors and rotations in place as the game's own; an engine that reordered or
+    // padded their numbers would hand every body a scrambled pose.
+    [Fact]
+    public void TheEnginesVectorsAndRotationsReadAsTheGamesNumberForNumber()
+    {
+        Assert.Equal(new Vector3(1f, 2f, 3f), EngineMath.ToGame(new JVector(1f, 2f, 3f)));
+        Assert.Equal(new Quaternion(1f, 2f, 3f, 4f), EngineMath.ToGame(new JQuaternion(1f, 2f, 3f, 4f)));
+        Assert.Equal((Unsafe.SizeOf<Vector3>(), Unsafe.SizeOf<Quaternion>()), (Unsafe.SizeOf<JVector>(), Unsafe.SizeOf<JQuaternion>()));
     }
 
     [Fact]

@@ -48,6 +48,28 @@ public sealed class StepSyncTests
     }
 
     [Fact]
+    public void ABodyUnderATurnedParentTakesTheSimulationsPoseThroughItsParent()
+    {
+        using var scene = PhysicsScene.Open();
+        var world = scene.World;
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var carried = PhysicsScene.Sphere(world, "carried", Vector3.Zero, 0.5f);
+        carried.Transform.SetParent(parent.Transform);
+        carried.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        scene.Frames(1);
+        carried.Body().Velocity = new Vector3(3f, 0f, 0f);
+        carried.Body().AngularVelocity = new Vector3(0f, 0f, 2f);
+        scene.Frames(5);
+
+        var body = carried.Body();
+        Assert.True(Vector3.Distance(body.WorldPosition, carried.Transform.Position) < 1e-5f, $"{carried.Transform.Position} against {body.WorldPosition}");
+        Assert.True(MathF.Abs(Quaternion.Dot(body.Rotation, carried.Transform.Rotation)) > 0.99999f, $"{carried.Transform.Rotation} against {body.Rotation}");
+        Assert.True(body.WorldPosition.X > 5.2f && MathF.Abs(Quaternion.Dot(body.Rotation, Quaternion.Identity)) < 0.999f, "the body moved and turned");
+    }
+
+    [Fact]
     public void EachSnappingRiderTurnsWithItsOwnPlanetAndStopsWhenItLeaves()
     {
         using var scene = PhysicsScene.Open();
