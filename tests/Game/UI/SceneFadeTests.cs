@@ -15,13 +15,7 @@ public sealed class SceneFadeTests
     [Fact]
     public void StartingTheGameFadesTheMenuOutBeforeTheLoadAndTheLevelIn()
     {
-        GameManager.instance = null;
-        GameManager.levelItemsCollected = new bool[]?[3];
-        AudioManager.instance = null;
-        UIManager.textEnabled = false;
-        var game = Scenario.Empty();
-        game.World.Scenes.Source = new SceneSource(game.Library);
-        game.World.Scenes.Load(0);
+        var game = MenuLoaded();
         game.Frames(2);
         var fade = game.Get<SceneFade>();
         Assert.True(fade.Alpha > 0.8f, "the first scene fades in from dark");
@@ -53,13 +47,7 @@ public sealed class SceneFadeTests
     [InlineData(true)]
     public void ALevelChangeDarkensTheFadeThereIsWhenItAsksForTheLoad(bool replacedAfterTheLoad)
     {
-        GameManager.instance = null;
-        GameManager.levelItemsCollected = new bool[]?[3];
-        AudioManager.instance = null;
-        UIManager.textEnabled = false;
-        var game = Scenario.Empty();
-        game.World.Scenes.Source = new SceneSource(game.Library);
-        game.World.Scenes.Load(0);
+        var game = MenuLoaded();
         game.Seconds(0.7f);
         var fade = game.Get<SceneFade>();
         if (replacedAfterTheLoad)
@@ -75,5 +63,18 @@ public sealed class SceneFadeTests
             () => darkest = game.World.Scenes.ActiveName == "Menu" ? MathF.Max(darkest, fade.Alpha) : darkest);
 
         Assert.Equal(1f, darkest);
+    }
+
+    /// <summary>The shipped game as it starts: no game manager yet, the menu scene loaded.</summary>
+    private static Scenario MenuLoaded()
+    {
+        GameManager.instance = null;
+        GameManager.levelItemsCollected = new bool[]?[3];
+        AudioManager.instance = null;
+        UIManager.textEnabled = false;
+        var game = Scenario.Empty();
+        game.World.Scenes.Source = new SceneSource(game.Library);
+        game.World.Scenes.Load(0);
+        return game;
     }
 }
